@@ -1,0 +1,32 @@
+namespace Krombel.Engine;
+
+/// <summary>
+/// The game's seeded random source. Integers come from [min, max) and reals from [min, max] with both
+/// bounds included. Headless runs seed it so the same arguments give the same game.
+/// </summary>
+public static class GameRandom
+{
+    private static Random _rng = new(Environment.TickCount);
+
+    public static int Seed { get; private set; }
+
+    public static void Init(int seed)
+    {
+        Seed = seed;
+        _rng = new Random(seed);
+    }
+
+    /// <summary>Uniform integer in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _rng.Next(minInclusive, maxExclusive);
+
+    /// <summary>Uniform real in [min, max], both bounds included.</summary>
+    public static float Range(float min, float max)
+    {
+        // NextDouble is [0,1); scaling by 1 + 2^-53 lets 1 itself come out.
+        double t = Math.Min(1.0, _rng.NextDouble() * (1.0 + 1.0 / (1L << 53)));
+        return (float)(min + (max - min) * t);
+    }
+
+    public static float Value => Range(0f, 1f);
+}

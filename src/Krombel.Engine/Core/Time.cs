@@ -1,0 +1,56 @@
+namespace Krombel.Engine;
+
+/// <summary>
+/// Clocks of the runtime. Game time advances by real time × <see cref="TimeScale"/>; physics steps are
+/// taken from game time with an accumulator, so slow motion takes fewer steps and pause takes none.
+/// </summary>
+public sealed class GameTime
+{
+    internal double GameTimeD;
+    internal double RealTimeD;
+    internal double FixedTimeD;
+
+    /// <summary>Longest real frame counted, so a stall never turns into a burst of physics steps.</summary>
+    public float MaximumDeltaTime { get; set; } = 0.25f;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 || !float.IsFinite(value) ? 0 : value;
+    }
+    private float _timeScale = 1f;
+
+    /// <summary>Length of one physics step in seconds (default 1/60).</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixed;
+        set => _fixed = value > 0 && float.IsFinite(value) ? value : _fixed;
+    }
+    private float _fixed = 1f / 60f;
+
+    /// <summary>Game-time length of the current frame (the step length inside a physics step).</summary>
+    public float DeltaTime => InFixedStep ? _fixed : FrameDelta;
+    public float FrameDelta { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; }
+    public float Time => (float)(InFixedStep ? FixedTimeD : GameTimeD);
+    public float RealtimeSinceStartup => (float)RealTimeD;
+    public float FixedTime => (float)FixedTimeD;
+    public long FrameCount { get; internal set; }
+    public long FixedStepCount { get; internal set; }
+    public bool InFixedStep { get; internal set; }
+    internal double Accumulator;
+}
+
+/// <summary>Static access to the current runtime's clocks, in the usual component-engine style.</summary>
+public static class Time
+{
+    private static GameTime Clock => Runtime.Require().Time;
+
+    public static float DeltaTime => Clock.DeltaTime;
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+    public static float FixedDeltaTime { get => Clock.FixedDeltaTime; set => Clock.FixedDeltaTime = value; }
+    public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
+    public static float GameSeconds => Clock.Time;
+    public static float RealtimeSinceStartup => Clock.RealtimeSinceStartup;
+    public static long FrameCount => Clock.FrameCount;
+}

@@ -1,0 +1,78 @@
+using Raylib_cs;
+
+namespace Krombel.Engine;
+
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "KROMBEL";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Save the window as PNG after this many frames, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrames { get; init; } = 30;
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int MaxFrames { get; init; }
+    /// <summary>Called after each frame with the frame number (demo scripts, --launch).</summary>
+    public Action<long>? AfterFrame { get; init; }
+}
+
+/// <summary>The native window: runs the engine loop with the measured frame time until closed.</summary>
+public static class GameWindow
+{
+    public static bool IsOpen { get; private set; }
+
+    public static int Run(Runtime runtime, WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("could not open a window (no display?)");
+            return 2;
+        }
+        IsOpen = true;
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        long frame = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                float dt = Raylib.GetFrameTime();
+                // Screenshot runs use a steady frame time so the picture is the same every run.
+                if (options.ScreenshotPath is not null || frame == 0) dt = 1f / 60f;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
+                runtime.Frame(dt);
+                Raylib.EndDrawing();
+                frame++;
+                options.AfterFrame?.Invoke(frame);
+                if (options.ScreenshotPath is not null && frame >= options.ScreenshotFrames)
+                {
+                    SaveScreenshot(options.ScreenshotPath);
+                    break;
+                }
+                if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
+            }
+        }
+        finally
+        {
+            runtime.Dispose();
+            Raylib.CloseWindow();
+            IsOpen = false;
+        }
+        return 0;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"screenshot saved to {full}");
+        else Log.Error($"could not save screenshot to {full}");
+    }
+}
