@@ -1,2 +1,2 @@
 // The engine runtime is one per process (as in the game), so tests that drive it run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
