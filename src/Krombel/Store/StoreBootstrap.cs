@@ -39,7 +39,18 @@ public static class StoreBootstrap
             store = SqliteStore.OpenOrRecover(path).Store;
         }
         Prefs.Use(store);
+        CloseAtExit();
         return store;
+    }
+
+    private static bool _closeAtExit;
+
+    // A clean close folds the WAL back into the file; a missed one loses nothing (the WAL is replayed at open).
+    private static void CloseAtExit()
+    {
+        if (_closeAtExit) return;
+        _closeAtExit = true;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Prefs.Store.Dispose();
     }
 
     /// <summary>
