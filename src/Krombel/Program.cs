@@ -30,6 +30,7 @@ public static class Program
         StoreBootstrap.Open(options.StorePath);
         var runtime = new Runtime(headless: false);
         Boot.Install(runtime, options);
+        Boot.LoadFirstScene(runtime, options.Scene);
         return GameWindow.Run(runtime, new WindowOptions
         {
             ScreenshotPath = options.ScreenshotPath,
