@@ -8,6 +8,7 @@ public static class Boot
     public static void Install(Runtime runtime, CommandLine options)
     {
         runtime.Scenes.Register("placeholder", Content.PlaceholderScene.Build);
+        Crash.GameplaySceneBuilder.Register(runtime);
         var first = options.Scene ?? "placeholder";
         if (!runtime.Scenes.IsRegistered(first))
         {
