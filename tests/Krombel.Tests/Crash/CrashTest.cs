@@ -21,6 +21,12 @@ public abstract class CrashTest : GameTest
         Prefs.SetString("lang", "en");
     }
 
+    public override void Dispose()
+    {
+        base.Dispose();
+        GameplayController.instance = null;
+    }
+
     protected void OpenPlayScene(int level = 0, bool withSettings = true)
     {
         if (withSettings) GameConfig.Create().connectedMapID = level;

@@ -78,6 +78,21 @@ public class PropPlacementTests : CrashTest
     }
 
     [Fact]
+    public void A_level_without_slots_hides_the_props_button()
+    {
+        OpenPlayScene();
+        Assert.True(Ctrl.gameUI!.PropButtonShown);
+        var bare = GameObject.CreateTemplate("Level 7").AddComponent<Map>();
+        bare.MapID = 7;
+        Ctrl.ListMap.Add(bare);
+        Ctrl._selectedID = 7;
+        Reset();
+        Assert.Equal(7, Ctrl.currentMap!.MapID);
+        Assert.False(Ctrl.gameUI.PropButtonShown);
+        Assert.Empty(Ctrl.currentMap.Places);
+    }
+
+    [Fact]
     public void The_overview_toggled_during_a_round_gives_the_camera_back_to_the_figure()
     {
         OpenPlayScene();
