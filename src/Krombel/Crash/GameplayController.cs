@@ -122,10 +122,11 @@ public partial class GameplayController : Behaviour
     /// <summary>A level id without a template would leave the round without ground; such an id plays the first level.</summary>
     private int ResolveLevel(int id)
     {
-        if (FindMapTemplate(id) is not null || ListMap.Count == 0) return id;
-        var fallback = ListMap.First(m => m is not null).MapID;
-        Log.Error($"no level template with id {id}; playing level {fallback}");
-        return fallback;
+        if (FindMapTemplate(id) is not null) return id;
+        var first = ListMap.FirstOrDefault(m => m is not null);
+        if (first is null) return id;
+        Log.Error($"no level template with id {id}; playing level {first.MapID}");
+        return first.MapID;
     }
 
     // ---------------------------------------------------------------- preparation
