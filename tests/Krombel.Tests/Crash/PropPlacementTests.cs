@@ -82,12 +82,12 @@ public class PropPlacementTests : CrashTest
     {
         OpenPlayScene();
         Assert.True(Ctrl.gameUI!.PropButtonShown);
-        var bare = GameObject.CreateTemplate("Level 7").AddComponent<Map>();
-        bare.MapID = 7;
+        var bare = GameObject.CreateTemplate("Level 77").AddComponent<Map>();
+        bare.MapID = 77;
         Ctrl.ListMap.Add(bare);
-        Ctrl._selectedID = 7;
+        Ctrl._selectedID = 77;
         Reset();
-        Assert.Equal(7, Ctrl.currentMap!.MapID);
+        Assert.Equal(77, Ctrl.currentMap!.MapID);
         Assert.False(Ctrl.gameUI.PropButtonShown);
         Assert.Empty(Ctrl.currentMap.Places);
     }

@@ -257,22 +257,22 @@ public class RoundFlowTests : CrashTest
     public void A_missing_character_or_vehicle_template_falls_back_instead_of_leaving_the_round_empty()
     {
         OpenPlayScene();
-        Ctrl.SelectCharacter(1);
+        Ctrl.SelectCharacter(99);
         Assert.NotNull(Ctrl.CurrentStickman);
         Assert.Equal(0, Ctrl.SelectedCharacter);
-        Ctrl.SelectVehicle(7);
+        Ctrl.SelectVehicle(99);
         Assert.Null(Ctrl.Vehicle);
         Assert.Equal(-1, Ctrl.SelectedVehicle);
-        Assert.Contains(Log.RecentLines(), l => l.Contains("no vehicle template with id 7"));
+        Assert.Contains(Log.RecentLines(), l => l.Contains("no vehicle template with id 99"));
     }
 
     [Fact]
     public void A_level_id_without_a_template_plays_the_first_level()
     {
-        OpenPlayScene(level: 9);
+        OpenPlayScene(level: 99);
         Assert.Equal(0, Ctrl.SelectedLevel);
         Assert.Equal(0, Ctrl.currentMap!.MapID);
-        Assert.Contains(Log.RecentLines(), l => l.Contains("no level template with id 9"));
+        Assert.Contains(Log.RecentLines(), l => l.Contains("no level template with id 99"));
     }
 
     [Fact]
