@@ -31,6 +31,7 @@ public static class Boot
     public static void RegisterScenes(Runtime runtime)
     {
         runtime.Scenes.Register(FallbackScene, Content.PlaceholderScene.Build);
+        Crash.GameplaySceneBuilder.Register(runtime);
     }
 
     /// <summary>The settings object, the host bridge and the instant video offer, as the first scene creates them.</summary>
