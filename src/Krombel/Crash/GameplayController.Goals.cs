@@ -9,6 +9,9 @@ public partial class GameplayController
 
     public Goal? CurrentGoal => _currentGoal;
 
+    /// <summary>Every progress report, whatever the open goal (the headless round reports list them).</summary>
+    [NonSerialized] public Action<float, GoalType>? GoalFed;
+
     /// <summary>Builds the open goal and shows it (a timer above 0 hides it again after that many seconds).</summary>
     public void CreateGoal(int currentLevel, byte currentProg, bool isOnce, float timer)
     {
@@ -20,6 +23,7 @@ public partial class GameplayController
     /// <summary>Progress report from the round; only the open goal's type counts. Kept in the store at once.</summary>
     public void AddGoal(float amount, GoalType type)
     {
+        GoalFed?.Invoke(amount, type);
         if (_currentGoal is null || type != _currentGoal.Type) return;
         PlayerData.TemporaryPlayedAmount += amount;
     }

@@ -79,6 +79,9 @@ public partial class GameplayController : Behaviour
     [NonSerialized] private bool _levelShownOnce;
 
     public GameState.State CurrentState => _currentState;
+
+    /// <summary>The last round ended on the time-out rather than at rest.</summary>
+    [NonSerialized] public bool EndedByTimeout;
     public Stickman? CurrentStickman => _stickman.Ok() ? _stickman : null;
     public int SelectedLevel => _selectedID;
     public int SelectedVehicle => _currentSelectVehicle;
@@ -134,6 +137,7 @@ public partial class GameplayController : Behaviour
     /// <summary>Builds a fresh round in <see cref="GameState.State.PREPARE"/>.</summary>
     public void PrepareGame()
     {
+        EndedByTimeout = false;
         ShowMap(_selectedID);
         panelEnd?.HidePanelEndGame();
         CloudGenerate();
@@ -262,7 +266,10 @@ public partial class GameplayController : Behaviour
     {
         // The time-out counts from the launch, countdowns included, but only ends a round that is moving.
         if (_currentState == GameState.State.SIMULATING && Runtime.Require().Time.Time - startTime > _simulateDuration)
+        {
+            EndedByTimeout = true;
             EndGame();
+        }
     }
 
     /// <summary>The figure has slowed below its end-of-motion speed: count down to the end.</summary>
