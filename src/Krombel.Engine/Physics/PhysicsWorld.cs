@@ -205,8 +205,18 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 if (rb.KinematicMoving) SnapKinematic(rb, native);
                 continue;
             }
-            if (!native.IsActive) continue;
             ref var d = ref native.Data;
+            if (!native.IsActive)
+            {
+                // Jitter puts an island to sleep before solving it, so a body can doze off still carrying
+                // this step's gravity kick: a sleeping body is at rest.
+                if (d.Velocity.LengthSquared() != 0f || d.AngularVelocity.LengthSquared() != 0f)
+                {
+                    d.Velocity = JVector.Zero;
+                    d.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
             if (rb.UseGravity) d.Velocity += (halfG * rb.GravityMask).ToJ();
             float max = rb.MaxAngularVelocity;
             float w2 = d.AngularVelocity.LengthSquared();
