@@ -18,8 +18,8 @@ namespace Krombel.Engine;
 /// Order inside one physics step (<see cref="FixedStep"/>):
 /// 1. joints waiting for their bodies are made;
 /// 2. bodies whose transforms game code moved are teleported (dynamic, static) or driven there (kinematic);
-///    pending forces and impulses are applied; half of the step's gravity is added; motors and springs updated;
-/// 3. the Jitter step;
+///    pending forces and impulses are applied; motors and springs updated;
+/// 3. the Jitter step (half of the step's gravity is added after its collision detection, before its solver);
 /// 4. the other half of gravity; spin caps; transforms of dynamic bodies written; joints over their break
 ///    force or torque removed; contact and trigger changes collected.
 /// <see cref="DispatchFixedEvents"/> then calls, in this order: contact exits, enters and stays (pairs sorted by
@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        _world.PreSubStep += OnPreSubStep;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -146,6 +147,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         try
         {
             _inStep = true;
+            _kicked = false;
             _world.Step(dt, false);
         }
         catch (Exception e)
@@ -165,7 +167,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private void PreStep(float dt)
     {
-        var halfG = _gravity * (dt * 0.5f);
         var bodies = Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -174,13 +175,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SyncBodyFromTransform(rb, native, dt, forStep: true);
             if (rb.IsKinematic) continue;
             if (rb.DampingDt != dt) UpdateDamping(rb, native, dt);
-            bool woke = false;
-            if (rb.HasPending) woke = ApplyPending(rb, native);
-            if (rb.UseGravity && (woke || native.IsActive))
-            {
-                ref var d = ref native.Data;
-                d.Velocity += (halfG * rb.GravityMask).ToJ();
-            }
+            if (rb.HasPending) ApplyPending(rb, native);
         }
         var statics = Statics;
         for (int i = 0; i < statics.Count; i++) SyncStatic(statics[i]);
@@ -189,6 +184,29 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var j = joints[i];
             if (j.Native is not null) j.PreStep(dt);
+        }
+    }
+
+    private bool _kicked;
+
+    /// <summary>
+    /// The first half of the step's gravity, given after collision detection and before the solver: contacts
+    /// that begin in this step still see the velocities the bodies arrived with.
+    /// </summary>
+    private void OnPreSubStep(TimeStep ts)
+    {
+        if (_kicked) return;
+        _kicked = true;
+        var halfG = _gravity * (ts.StepDt * 0.5f);
+        var bodies = Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsKinematic || !rb.UseGravity) continue;
+            var native = rb.Native!;
+            if (!native.IsActive) continue;
+            ref var d = ref native.Data;
+            d.Velocity += (halfG * rb.GravityMask).ToJ();
         }
     }
 
@@ -462,18 +480,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
         native.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
     }
 
-    private static bool ApplyPending(Rigidbody rb, JRigidBody native)
+    private static void ApplyPending(Rigidbody rb, JRigidBody native)
     {
         var v = native.Velocity.ToV() + rb.PendingImpulse / rb.Mass + rb.PendingVelocityChange;
         var w = native.AngularVelocity.ToV() + rb.PendingAngularVelocityChange;
         if (rb.PendingAngularImpulse != Vector3.Zero) w += WorldInverseInertia(native, rb.PendingAngularImpulse);
         rb.ClearPending();
-        if (!JitterInterop.IsFinite(v) || !JitterInterop.IsFinite(w)) return false;
+        if (!JitterInterop.IsFinite(v) || !JitterInterop.IsFinite(w)) return;
         native.Velocity = v.ToJ();
         native.AngularVelocity = w.ToJ();
-        bool wasActive = native.IsActive;
         native.SetActivationState(true);
-        return !wasActive;
     }
 
     /// <summary>Angular velocity change of an angular impulse: R · I⁻¹ · Rᵀ · L.</summary>

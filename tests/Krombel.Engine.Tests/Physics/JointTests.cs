@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krombel.Engine.Tests.Physics;
+namespace Krombel.Engine.Tests.PhysicsLayer;
 
 public sealed class JointTests : PhysicsTestBase
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Krombel.Engine.Tests.Physics;
+namespace Krombel.Engine.Tests.PhysicsLayer;
 
 /// <summary>A headless runtime with its physics world, and small builders for the physics scenes of the tests.</summary>
 public abstract class PhysicsTestBase : EngineTest
