@@ -17,7 +17,11 @@ public static class GameplaySceneBuilder
     public static void Build(Scene scene)
     {
         var cameraGo = new GameObject("Main Camera");
+        cameraGo.Tag = "MainCamera";
         cameraGo.Transform.Position = new Vector3(0, 0, -10);
+        var view = cameraGo.AddComponent<Camera>();
+        view.Orthographic = true;
+        view.OrthographicSize = 8f;
         var camera = cameraGo.AddComponent<CameraFollow>();
 
         var canvas = new GameObject("Canvas");
