@@ -46,6 +46,7 @@ public static class Program
         StoreBootstrap.Open(options.StorePath);
         var runtime = new Runtime(headless: false);
         Boot.Install(runtime, options);
+        PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
         Boot.LoadFirstScene(runtime, options.Scene);
         return GameWindow.Run(runtime, new WindowOptions
         {
