@@ -21,7 +21,23 @@ public static class Program
         return options.Command switch
         {
             "store" => StoreCommand.Run(options),
+            "simulate" => Simulate.SimulateCommand.Run(options),
             _ => RunGame(options),
+        };
+    }
+
+    /// <summary>--launch X: launches the prepared round with power X once, on the first frame it is ready.</summary>
+    private static Action<long> LaunchOnce(float power)
+    {
+        bool done = false;
+        return _ =>
+        {
+            if (done) return;
+            var c = Crash.GameplayController.instance;
+            if (c is null || !c.CheckState(Crash.GameState.State.PREPARE) || c.CurrentStickman is null) return;
+            done = true;
+            if (c.pBar is not null) c.pBar.Value = power;
+            c.StartPush();
         };
     }
 
@@ -30,10 +46,13 @@ public static class Program
         StoreBootstrap.Open(options.StorePath);
         var runtime = new Runtime(headless: false);
         Boot.Install(runtime, options);
+        PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
+        Boot.LoadFirstScene(runtime, options.Scene);
         return GameWindow.Run(runtime, new WindowOptions
         {
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
+            AfterFrame = options.Launch is { } power ? LaunchOnce(power) : null,
         });
     }
 }

@@ -6,6 +6,11 @@ namespace Krombel.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    private static int _nextId;
+
+    /// <summary>A positive identifier, unique among the objects of this run.</summary>
+    [NonSerialized] public readonly int InstanceId = Interlocked.Increment(ref _nextId);
+
     [NonSerialized] internal bool DestroyRequested;
     [NonSerialized] internal bool DestroyedFully;
 

@@ -145,6 +145,23 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Calls the parameterless method of that name on every live behaviour of this object.</summary>
+    public bool SendMessage(string method)
+    {
+        bool any = false;
+        foreach (var c in ComponentList.ToArray())
+        {
+            if (c is not Behaviour || !c.IsAlive) continue;
+            var m = c.GetType().GetMethod(method,
+                System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
+                Type.EmptyTypes);
+            if (m is null) continue;
+            m.Invoke(c, null);
+            any = true;
+        }
+        return any;
+    }
+
     // ---------------------------------------------------------------- destruction
 
     private protected override bool OwnerDestroyed

@@ -18,7 +18,11 @@ public sealed class MemoryStore : IKeyValueStore
 
     public void SetInt(string key, int value) => _values[key] = ("int", value);
     public void SetFloat(string key, float value) => _values[key] = ("float", value);
-    public void SetString(string key, string value) => _values[key] = ("string", value);
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value); // as the file store does: a null is a bug, not a value
+        _values[key] = ("string", value);
+    }
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();

@@ -2,7 +2,8 @@ namespace Krombel.Engine;
 
 /// <summary>
 /// The persistent key/value store as the game sees it: int, float and string by key with a default,
-/// has-key and delete-all. Every write is durable before the call returns.
+/// has-key and delete-all. Every write is committed before the call returns (it survives the process
+/// being killed); reading a key as a kind other than the one written gives the default.
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {

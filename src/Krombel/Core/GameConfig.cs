@@ -1,0 +1,60 @@
+using Krombel.Engine;
+
+namespace Krombel.Core;
+
+/// <summary>
+/// The global settings object: one live instance for the whole run, carried across scene loads.
+/// A later copy (a scene that brings its own) removes itself and leaves the first one's values alone.
+/// </summary>
+public sealed class GameConfig : Behaviour
+{
+    public static GameConfig? instance;
+
+    public bool sound = true;
+    public bool vibrate = true;
+    public bool slowMo = true;
+    public int connectedMapID;
+    public bool isLoadToLevels;
+
+    /// <summary>Column of the built-in text tables: 0 English, 1 Russian (stored under "Language").</summary>
+    public int LanguageIndex
+    {
+        get => Prefs.GetInt(LanguageKey, 0);
+        set => Prefs.SetInt(LanguageKey, value);
+    }
+
+    public const string LanguageKey = "Language";
+
+    /// <summary>The live settings object, or null when none exists (or it was destroyed).</summary>
+    public static GameConfig? Live => instance.Ok() ? instance : null;
+
+    protected override void Awake()
+    {
+        if (!instance.Ok())
+        {
+            instance = this;
+            GameObject.DontDestroyOnLoad(GameObject);
+        }
+        else if (instance != this)
+        {
+            Destroy(GameObject);
+        }
+        // Rewritten at every creation, so the device language wins over an earlier choice.
+        LanguageIndex = Device.SystemLanguage == "ru" ? 1 : 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Sound is on unless a live settings object says otherwise.</summary>
+    public static bool SoundOn => Live?.sound ?? true;
+
+    /// <summary>Creates the settings object as the first scene would.</summary>
+    public static GameConfig Create()
+    {
+        var go = new GameObject("GameConfig");
+        return go.AddComponent<GameConfig>();
+    }
+}

@@ -1,0 +1,69 @@
+using Krombel.Engine;
+using Krombel.Store;
+
+namespace Krombel.Crash;
+
+public partial class GameplayController
+{
+    [NonSerialized] private bool _shortBestReported;
+
+    /// <summary>
+    /// The one entry for points. Counts only while the round is simulating; feeds the score goals and stores a
+    /// new best score for the level the moment the running total beats it.
+    /// </summary>
+    public void addScore(int amount, PlayerScore.ScoreType type)
+    {
+        if (_currentState != GameState.State.SIMULATING) return;
+        score.AddScore(amount, type);
+
+        AddGoal(amount, GoalType.Score);
+        if (Vehicle is null) AddGoal(amount, GoalType.ScoreWithoutVehicle);
+        if (CurrentStickman is { IsHeadAlive: true }) AddGoal(amount, GoalType.ScoreAlive);
+
+        if (score.TotalScore > getMapBestScore())
+        {
+            setMapBestScore(score.TotalScore);
+            _isBestScore = true;
+        }
+        gameUI?.ShowScore(score.TotalScore, getMapBestScore());
+    }
+
+    /// <summary>The stored best score of the current level (0 when the record has no entry for it).</summary>
+    public long getMapBestScore()
+    {
+        if (!currentMap.Ok()) return 0;
+        int id = currentMap!.MapID;
+        var best = PlayerData.LevelBest;
+        if (id >= 0 && id < best.Length) return best[id];
+        ReportShortBest(id, best.Length);
+        return 0;
+    }
+
+    /// <summary>
+    /// Stores the best score of the current level: the whole list is read, the entry set, the list written back.
+    /// A list too short for the level is padded with locked entries first, so the score is kept, not lost.
+    /// </summary>
+    public void setMapBestScore(long value)
+    {
+        if (!currentMap.Ok()) return;
+        int id = currentMap!.MapID;
+        if (id < 0) return;
+        var best = PlayerData.LevelBest;
+        if (id >= best.Length)
+        {
+            ReportShortBest(id, best.Length);
+            int old = best.Length;
+            Array.Resize(ref best, id + 1);
+            for (int i = old; i < best.Length; i++) best[i] = -1;
+        }
+        best[id] = value;
+        PlayerData.LevelBest = best;
+    }
+
+    private void ReportShortBest(int id, int length)
+    {
+        if (_shortBestReported) return;
+        _shortBestReported = true;
+        Log.Warn($"level records hold {length} entries, none for level {id}; its best score reads as 0");
+    }
+}

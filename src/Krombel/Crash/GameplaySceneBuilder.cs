@@ -1,0 +1,99 @@
+using System.Numerics;
+using Krombel.CrashUi;
+using Krombel.Effects;
+using Krombel.Engine;
+using Krombel.Level;
+using Krombel.Meta;
+
+namespace Krombel.Crash;
+
+/// <summary>The crash-mode play scene: camera, round interface, effect spawner, cloud layers and the round controller.</summary>
+public static class GameplaySceneBuilder
+{
+    public const string SceneName = "Gameplayandroidgame";
+
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
+
+    public static void Build(Scene scene)
+    {
+        var cameraGo = new GameObject("Main Camera");
+        cameraGo.Tag = "MainCamera";
+        cameraGo.Transform.Position = new Vector3(0, 0, -10);
+        var view = cameraGo.AddComponent<Camera>();
+        view.Orthographic = true;
+        view.OrthographicSize = 8f;
+        var camera = cameraGo.AddComponent<CameraFollow>();
+
+        var canvas = new GameObject("Canvas");
+        var hud = canvas.AddComponent<IngameUI>();
+
+        var groupBar = Child(canvas, "GroupBar");
+        var bar = Child(groupBar, "PowerBar").AddComponent<PowerBar>();
+        Child(bar.GameObject, "Fill");
+        bar.startControl = Child(bar.GameObject, "Start");
+        bar.resetControl = Child(bar.GameObject, "Reset");
+        bar.doneControl = Child(bar.GameObject, "Done");
+        bar.tapHoldHint = Child(bar.GameObject, "TapHold");
+
+        var pause = Child(canvas, "ButtonPause");
+        var ads = Child(canvas, "ButtonAds");
+        var hideOverview = Child(canvas, "GroupHideOverview");
+        var prepare = Child(hideOverview, "GroupPrepare");
+        var simulate = Child(hideOverview, "GroupSimulate");
+        var count = Child(canvas, "CreatCount").AddComponent<HudText>();
+        count.Hide();
+
+        var panel = Child(canvas, "PanelEndGame").AddComponent<PanelEndGame>();
+        var charUI = Child(canvas, "PanelCharacter").AddComponent<ShopUI>();
+        charUI.shopType = ShopUI.ShopType.Charater;
+        var vehicleUI = Child(canvas, "PanelVehicle").AddComponent<ShopUI>();
+        vehicleUI.shopType = ShopUI.ShopType.Vehicle;
+        var propsUI = Child(canvas, "PanelProp").AddComponent<PropsUI>();
+
+        var effects = new GameObject("ParticleController").AddComponent<ParticleController>();
+
+        var clouds = new CloudGene[3];
+        for (int layer = 0; layer < 3; layer++)
+        {
+            var go = new GameObject("Clouds" + layer);
+            for (int i = 0; i < 6; i++) Child(go, "Cloud");
+            clouds[layer] = go.AddComponent<CloudGene>();
+        }
+
+        // Built switched off and switched on once every setting is in place: the round starts when it is enabled.
+        var controllerGo = new GameObject("GameplayController");
+        controllerGo.SetActive(false);
+        var c = controllerGo.AddComponent<GameplayController>();
+        c.cameraFollow = camera;
+        c.gameUI = hud;
+        c.pBar = bar;
+        c.panelEnd = panel;
+        c.charUI = charUI;
+        c.vehicleUI = vehicleUI;
+        c.propsUI = propsUI;
+        c.particleCtrller = effects;
+        c.CreatCount = count;
+        c.uiobjects = canvas;
+        c.GroupBar = groupBar;
+        c.ButtonPause = pause;
+        c.buttonAds = ads;
+        c.GroupPrepare = prepare;
+        c.GroupSimulate = simulate;
+        c.groupHideOverview = hideOverview;
+        c.level0 = clouds[0];
+        c.level1 = clouds[1];
+        c.level2 = clouds[2];
+        c.ListMap = StandInContent.Levels();
+        c.ListVehicle = StandInContent.Vehicles();
+        c.ListCharacter = StandInContent.Characters();
+        c.ListProps = StandInContent.Props();
+        controllerGo.SetActive(true);
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var g = new GameObject(name);
+        g.Transform.SetParent(parent.Transform, false);
+        return g;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using Krombel.Engine;
+
+namespace Krombel.Crash;
+
+/// <summary>What a level goal counts. The goals follow each other in this order, 1 to 12, then again from 1.</summary>
+public enum GoalType
+{
+    Score = 1,
+    Bones = 2,
+    Flips = 3,
+    Air = 4,
+    VehicleParts = 5,
+    ScoreWithoutVehicle = 6,
+    Velocity = 7,
+    TNT = 8,
+    Arrows = 9,
+    Saws = 10,
+    ScoreAlive = 11,
+    Meters = 12,
+}
+
+/// <summary>
+/// The one open goal: what is counted, how much is needed, whether it must be done within one round,
+/// and what it pays. Built from the goal level and type kept in the store.
+/// </summary>
+public sealed class Goal
+{
+    public int Reward { get; private set; }
+    public GoalType Type { get; private set; }
+    public float Amount { get; private set; }
+    public bool InOneRound { get; private set; }
+    /// <summary>The text in the current language, or null for a language without goal texts.</summary>
+    public string? Description { get; private set; }
+
+    private readonly record struct Row(long Base, long PerLevel, long Cap, string En, string Zh);
+
+    private static readonly Dictionary<GoalType, Row> Rows = new()
+    {
+        [GoalType.Score] = new(GlobalParameters.BASE_SCORE, GlobalParameters.LEVEL_SCORE, GlobalParameters.MAX_SCORE, "Score {0} points", "得分 {0} 次数"),
+        [GoalType.Bones] = new(GlobalParameters.BASE_BONE, GlobalParameters.LEVEL_BONE, GlobalParameters.MAX_BONE, "Break bone {0} times", "骨折 {0} 次"),
+        [GoalType.Flips] = new(GlobalParameters.BASE_FLIP, GlobalParameters.LEVEL_FLIP, GlobalParameters.MAX_FLIP, "Make {0} flips", "翻转 {0} 次"),
+        [GoalType.Air] = new(GlobalParameters.BASE_AIR, GlobalParameters.LEVEL_AIR, GlobalParameters.MAX_AIR, "Hold in air {0} seconds", "保持飞行 {0} 秒"),
+        [GoalType.VehicleParts] = new(GlobalParameters.BASE_VEHICLE_PARTS, GlobalParameters.LEVEL_VEHICLE_PARTS, GlobalParameters.MAX_VEHICLE_PARTS, "Break {0} vehicle parts", "损坏 {0} 次车辆"),
+        [GoalType.ScoreWithoutVehicle] = new(GlobalParameters.BASE_WITHOUT_VEHICLE, GlobalParameters.LEVEL_WITHOUT_VEHICLE, GlobalParameters.MAX_WITHOUT_VEHICLE, "Score {0} points without vehicle", "{0} 次损坏车辆"),
+        [GoalType.Velocity] = new(GlobalParameters.BASE_VELOCITY, GlobalParameters.LEVEL_VELOCITY, GlobalParameters.MAX_VELOCITY, "Reach {0} km/h", "达到 {0} 千米/时"),
+        [GoalType.TNT] = new(GlobalParameters.BASE_TNT, GlobalParameters.LEVEL_TNT, GlobalParameters.MAX_TNT, "Explode {0} TNT", "炸毁 {0} 次炸药"),
+        [GoalType.Arrows] = new(GlobalParameters.BASE_ARROWS, GlobalParameters.LEVEL_ARROWS, GlobalParameters.MAX_ARROWS, "Get hit from arrows {0} times", "被箭射中 {0} 次"),
+        [GoalType.Saws] = new(GlobalParameters.BASE_SAWS, GlobalParameters.LEVEL_SAWS, GlobalParameters.MAX_SAWS, "Get hit from saws {0} times", "被锯子击中 {0} 次"),
+        [GoalType.ScoreAlive] = new(GlobalParameters.BASE_ALIVE, GlobalParameters.LEVEL_ALIVE, GlobalParameters.MAX_ALIVE, "Score {0} points without head break", "{0} 次无头部断裂的点"),
+        [GoalType.Meters] = new(GlobalParameters.BASE_METERS, GlobalParameters.LEVEL_METERS, GlobalParameters.MAX_METERS, "Move {0}m", "移动 {0} 米"),
+    };
+
+    public const string LangKey = "lang";
+
+    /// <summary>
+    /// A goal of type <paramref name="type"/> (1 to 12) at goal level <paramref name="level"/>. The type and
+    /// level come from the store: a type outside 1..12 or a negative level is a damaged store value and is read
+    /// as the first goal type / level 0 (with a log line) rather than giving a goal that pays or asks nonsense.
+    /// </summary>
+    public Goal(int type, int level, bool inOneRound)
+    {
+        if (!Rows.ContainsKey((GoalType)type))
+        {
+            Log.Warn($"goal type {type} is not one of the twelve; using {GoalType.Score}");
+            type = (int)GoalType.Score;
+        }
+        if (level < 0)
+        {
+            Log.Warn($"goal level {level} is negative; using 0");
+            level = 0;
+        }
+        var row = Rows[(GoalType)type];
+
+        Reward = (type + level) * 10;
+        Type = (GoalType)type;
+        InOneRound = inOneRound;
+
+        long raw = row.Base + row.PerLevel * level;
+        Amount = inOneRound && raw > row.Cap ? row.Cap : raw;
+        // Speed only counts within one round, whatever the stored flag says (the cap above still used the flag).
+        if (Type == GoalType.Velocity) InOneRound = true;
+
+        var amountText = FormatAmount(Amount);
+        switch (Prefs.GetString(LangKey, ""))
+        {
+            case "zh":
+                Description = row.Zh.Replace("{0}", amountText);
+                break;
+            case "en":
+                Description = row.En.Replace("{0}", amountText) + (InOneRound ? " at once" : "");
+                break;
+            default:
+                Description = null;
+                break;
+        }
+    }
+
+    /// <summary>"(progress/amount)", both cut to whole numbers: 3.6 of 5 reads (3/5).</summary>
+    public string GetAmountDescription(float amount) =>
+        string.Format(CultureInfo.InvariantCulture, "({0}/{1})", Trunc(amount), Trunc(Amount));
+
+    private static long Trunc(float v) =>
+        float.IsFinite(v) ? (long)Math.Clamp(Math.Truncate((double)v), -9e18, 9e18) : 0;
+
+    /// <summary>Whole amounts without decimals (1250, not 1250.0).</summary>
+    internal static string FormatAmount(float amount) =>
+        ((double)amount).ToString("0.##########", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,74 @@
+using Krombel.Engine;
+
+namespace Krombel.I18n;
+
+/// <summary>
+/// Key-to-text dictionaries per language code ("zh", "en"), loaded from the text resource "My/lang"
+/// (one line per key: key=Chinese=English). Created on first use and kept for the whole run.
+/// </summary>
+public sealed class LocalizationManager
+{
+    public const string ZH = "zh";
+    public const string EN = "en";
+    public const string LangKey = "lang";
+    public const string ResourcePath = "My/lang";
+
+    private static LocalizationManager? _instance;
+
+    /// <summary>Where the distribution channel comes from (the host bridge sets it); the desktop default otherwise.</summary>
+    public static Func<string> ChannelSource { get; set; } = () => "overseas";
+
+    public string language = ZH;
+    private readonly Dictionary<string, string> _zh = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _en = new(StringComparer.Ordinal);
+
+    public static LocalizationManager GetInstance() => _instance ??= new LocalizationManager();
+
+    /// <summary>Forgets the manager (a new store or a test starts from scratch).</summary>
+    public static void ResetInstance() => _instance = null;
+
+    /// <summary>The code a first start stores: "en" on the overseas channel, "zh" on every other.</summary>
+    public static string DefaultCodeForChannel(string channel) => channel == "overseas" ? EN : ZH;
+
+    private LocalizationManager()
+    {
+        Load(Resources.LoadText(ResourcePath) ?? "");
+        if (!Prefs.HasKey(LangKey)) Prefs.SetString(LangKey, DefaultCodeForChannel(ChannelSource()));
+        setLang(Prefs.GetString(LangKey, EN));
+    }
+
+    internal void Load(string text)
+    {
+        int skipped = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var fields = line.Split('=');
+            if (fields.Length < 3 || fields[0].Length == 0)
+            {
+                skipped++;
+                continue;
+            }
+            _zh[fields[0]] = fields[1];
+            _en[fields[0]] = fields[2];
+        }
+        if (skipped > 0) Log.Warn($"{ResourcePath}: {skipped} line(s) without key=Chinese=English skipped");
+    }
+
+    public void setLang(string code)
+    {
+        language = code;
+        Prefs.SetString(LangKey, code);
+    }
+
+    /// <summary>The text for the key in the current language, or null when the key is absent.</summary>
+    public string? GetValue(string key)
+    {
+        var dict = language == ZH ? _zh : _en;
+        return dict.TryGetValue(key, out var v) ? v : null;
+    }
+
+    /// <summary>The stored language code, set from the channel on first need as the manager would.</summary>
+    public static string CurrentCode => GetInstance().language;
+}
