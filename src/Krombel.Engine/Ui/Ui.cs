@@ -11,6 +11,12 @@ namespace Krombel.Engine;
 /// </summary>
 public static class Ui
 {
+    /// <summary>
+    /// Lays every canvas out now, so <see cref="Widget.ScreenRect"/> and hit tests reflect changes made this
+    /// frame (the input system does it each frame before the pointer is handled).
+    /// </summary>
+    public static void LayoutNow() => UiTree.LayoutAll();
+
     public static Canvas Canvas(string name = "Canvas", int sortOrder = 0)
     {
         var go = new GameObject(name);

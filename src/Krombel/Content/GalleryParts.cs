@@ -3,11 +3,80 @@ using Krombel.Engine;
 
 namespace Krombel.Content;
 
-/// <summary>Fires the gallery's animator triggers on their own clocks, so every motion can be seen.</summary>
-internal sealed class GalleryDirector : Behaviour
+/// <summary>
+/// Runs the gallery: fires the animator triggers on their own clocks, plays the music, and answers the
+/// page's controls (sound on/off, audition the next sound, pause, reload, the dialog). Its overlay draws
+/// the sprites' bounds and the emitters when F3 is pressed.
+/// </summary>
+internal sealed class GalleryDirector : Behaviour, IDebugOverlay
 {
     public List<(Animator animator, string trigger, float every)> Triggers = new();
+    public AudioSource? Music;
+    public AudioSource? Sfx;
+    public Image? SoundIcon;
+    public Toggle? SoundToggle;
+    public Dialog? Dialog;
     [NonSerialized] private readonly List<float> _next = new();
+    [NonSerialized] private int _sound;
+
+    public bool SoundOn { get; private set; } = true;
+
+    public void SetSound(bool on)
+    {
+        SoundOn = on;
+        Audio.ListenerVolume = on ? 1f : 0f;
+        if (SoundIcon is not null) SoundIcon.Sprite = on ? Icons.SoundOn : Icons.SoundOff;
+        SoundToggle?.SetIsOnWithoutNotify(on);
+    }
+
+    public void PlayNextSound()
+    {
+        var names = SoundLibrary.Names.Where(n => !n.EndsWith("Music", StringComparison.Ordinal)).ToArray();
+        var name = names[_sound++ % names.Length];
+        Sfx?.PlayOneShot(SoundLibrary.Get(name));
+        Toast.Show("♪ " + name, 1.6f);
+    }
+
+    public void TogglePause()
+    {
+        bool paused = Time.TimeScale > 0;
+        Time.TimeScale = paused ? 0 : 1;
+        if (Music is not null) Music.Pitch = paused ? 0 : 1;
+        Toast.Show(paused ? "Paused: the world stops, the interface does not" : "Resumed", 2f);
+    }
+
+    public void Reload()
+    {
+        Time.TimeScale = 1;
+        Runtime.Require().Scenes.LoadScene("gallery");
+    }
+
+    public void ShowDialog() => Dialog?.Show();
+
+    public void DrawDebug(IDebugDraw draw)
+    {
+        foreach (var r in GameObject.FindObjectsOfType<SpriteRenderer>())
+        {
+            if (r.SortingOrder < 0) continue;
+            var p = r.Transform.Position;
+            var half = r.Size * 0.5f;
+            var c = new Color(0.3f, 1f, 0.45f, 0.9f);
+            var a = p + new Vector3(-half.X, -half.Y, 0);
+            var b = p + new Vector3(half.X, -half.Y, 0);
+            var d = p + new Vector3(half.X, half.Y, 0);
+            var e = p + new Vector3(-half.X, half.Y, 0);
+            draw.Line(a, b, c); draw.Line(b, d, c); draw.Line(d, e, c); draw.Line(e, a, c);
+        }
+        foreach (var ps in GameObject.FindObjectsOfType<ParticleSystem>())
+        {
+            draw.Circle(ps.Transform.Position, 0.25f, Vector3.UnitZ, new Color(1f, 0.8f, 0.2f, 0.9f));
+            draw.Point(ps.Transform.Position, 4, Color.White);
+        }
+    }
+
+    protected override void Awake() => DebugOverlay.Register(this);
+
+    protected override void OnDestroy() => DebugOverlay.Unregister(this);
 
     protected override void Start()
     {

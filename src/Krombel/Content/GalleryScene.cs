@@ -28,6 +28,12 @@ public static class GalleryScene
         camGo.Transform.Position = new Vector3(0, 0, -10);
 
         var director = new GameObject("Gallery").AddComponent<GalleryDirector>();
+        director.Music = director.GameObject.AddComponent<AudioSource>();
+        director.Music.Clip = SoundLibrary.MenuMusic;
+        director.Music.Loop = true;
+        director.Music.Volume = 0.6f;
+        director.Music.Play();
+        director.Sfx = director.GameObject.AddComponent<AudioSource>();
 
         BuildBackdrop();
         BuildShapes();
@@ -36,7 +42,7 @@ public static class GalleryScene
         BuildAnimators(director);
 
         var canvas = Ui.Canvas("Gallery UI");
-        BuildTopBar(canvas);
+        BuildTopBar(canvas, director);
         SectionTitle(canvas, "SPRITES", new Rect(24, 70, 300, 24));
         SectionTitle(canvas, "PARTICLES", new Rect(24, 262, 300, 24));
         SectionTitle(canvas, "3D SOLIDS", new Rect(24, 488, 260, 24));
@@ -44,10 +50,10 @@ public static class GalleryScene
         BuildShapeCaptions(canvas);
         BuildTweens(canvas);
         BuildTextPanel(canvas);
-        BuildButtonsPanel(canvas);
-        BuildControlsPanel(canvas);
+        BuildButtonsPanel(canvas, director);
+        BuildControlsPanel(canvas, director);
         BuildListPanel(canvas);
-        BuildDialogCell(canvas);
+        director.Dialog = BuildDialogCell(canvas);
 
         Toast.Origin = new Vector2(744, 692);
         Toast.Show("Purchase saved!", 3600);
@@ -290,7 +296,7 @@ public static class GalleryScene
         return p;
     }
 
-    private static void BuildTopBar(Canvas canvas)
+    private static void BuildTopBar(Canvas canvas, GalleryDirector director)
     {
         var bar = Ui.Panel(canvas, "Top bar", new Rect(-20, -20, 1320, 76), Theme.Hex("262F47"), Theme.Hex("1E253A"));
         bar.CornerRadius = 20;
@@ -310,7 +316,9 @@ public static class GalleryScene
         Ui.Image(coins, "Icon", new Rect(4, 2, 36, 36), Icons.Coin);
         var amount = Ui.Label(coins, "Amount", "12 450", new Rect(44, 0, 116, 40), 22, Theme.Gold, TextAlign.Right);
         amount.Bold = true;
-        Ui.IconButton(bar, "Sound", Icons.SoundOn, new Rect(1184, 26, 52, 48), null, ButtonStyle.Secondary);
+        var sound = Ui.IconButton(bar, "Sound", Icons.SoundOn, new Rect(1184, 26, 52, 48), null, ButtonStyle.Secondary);
+        director.SoundIcon = sound.GetComponentInChildren<Image>();
+        sound.OnClick.AddListener(() => director.SetSound(!director.SoundOn));
         Ui.IconButton(bar, "Settings", Icons.Gear, new Rect(1244, 26, 52, 48), null, ButtonStyle.Neutral).Transform.LocalPosition += new Vector3(-2, 0, 0);
     }
 
@@ -362,7 +370,7 @@ public static class GalleryScene
         bad.AutoShrink = true;
     }
 
-    private static void BuildButtonsPanel(Canvas canvas)
+    private static void BuildButtonsPanel(Canvas canvas, GalleryDirector director)
     {
         var p = Card(canvas, "Buttons", "BUTTONS", new Rect(584, 326, 320, 270));
         (string text, SelectableState? state, bool enabled)[] states =
@@ -381,21 +389,26 @@ public static class GalleryScene
             Ui.Button(p, styles[i].t, styles[i].t, new Rect(16 + i * 98, 166, 90, 48), () => Toast.Show("Clicked " + styles[i].t), styles[i].s, 17);
         Sprite[] icons = { Icons.Play, Icons.Pause, Icons.Home, Icons.Video, Icons.Close };
         ButtonStyle[] iconStyles = { ButtonStyle.Success, ButtonStyle.Neutral, ButtonStyle.Secondary, ButtonStyle.Primary, ButtonStyle.Danger };
+        Action[] actions = { director.PlayNextSound, director.TogglePause, director.Reload, director.ShowDialog, Device.Quit };
         for (int i = 0; i < icons.Length; i++)
-            Ui.IconButton(p, "Icon " + i, icons[i], new Rect(16 + i * 58, 222, 50, 44), null, iconStyles[i]);
+            Ui.IconButton(p, "Icon " + i, icons[i], new Rect(16 + i * 58, 222, 50, 44), actions[i], iconStyles[i]);
     }
 
-    private static void BuildControlsPanel(Canvas canvas)
+    private static void BuildControlsPanel(Canvas canvas, GalleryDirector director)
     {
         var p = Card(canvas, "Controls", "TOGGLES · SLIDERS", new Rect(916, 64, 352, 236));
-        Ui.Toggle(p, "Sound", "Sound", new Rect(16, 40, 160, 40), true);
+        director.SoundToggle = Ui.Toggle(p, "Sound", "Sound", new Rect(16, 40, 160, 40), true, director.SetSound);
         Ui.Toggle(p, "Slow", "Slow-mo", new Rect(184, 40, 160, 40), false);
         Ui.Toggle(p, "Vibrate", "Vibrate", new Rect(16, 86, 160, 36), true, null, ToggleLook.Checkbox);
         Ui.Toggle(p, "Tips", "Tips", new Rect(184, 86, 160, 36), false, null, ToggleLook.Checkbox);
 
         Ui.Label(p, "Music", "Music", new Rect(16, 130, 80, 30), 18, Theme.TextMuted, TextAlign.Left);
         var value = Ui.Label(p, "Music value", "6", new Rect(300, 130, 36, 30), 18, Theme.Text, TextAlign.Right);
-        var music = Ui.Slider(p, "Music slider", new Rect(90, 130, 204, 30), 0, 10, 6, v => value.Text = ((int)v).ToString(), wholeNumbers: true);
+        var music = Ui.Slider(p, "Music slider", new Rect(90, 130, 204, 30), 0, 10, 6, v =>
+        {
+            value.Text = ((int)v).ToString();
+            director.Music!.Volume = v / 10f;
+        }, wholeNumbers: true);
         music.FillColor = Theme.Hex("FFB52E");
 
         Ui.Label(p, "Load", "Loading 65%", new Rect(16, 166, 200, 24), 16, Theme.TextMuted, TextAlign.Left);
@@ -449,7 +462,7 @@ public static class GalleryScene
         list.Offset = 20;
     }
 
-    private static void BuildDialogCell(Canvas canvas)
+    private static Dialog BuildDialogCell(Canvas canvas)
     {
         var cell = Ui.Group(canvas, "Dialog cell", new Rect(916, 486, 352, 222));
         var behind = Ui.Panel(cell, "Behind", new Rect(0, 0, 352, 222));
@@ -460,5 +473,6 @@ public static class GalleryScene
         dlg.Color = Theme.Backdrop.WithAlpha(0.5f);
         dlg.Show();
         dlg.CloseOnBackdrop = true;
+        return dlg;
     }
 }
