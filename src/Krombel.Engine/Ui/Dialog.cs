@@ -64,7 +64,9 @@ public static class Toast
     private static readonly List<ToastItem> Items = new();
 
     /// <summary>Where the newest toast's bottom centre sits on the reference frame (default: bottom centre).</summary>
-    public static Vector2 Origin { get; set; } = new(Screen.ReferenceWidth / 2, Screen.ReferenceHeight - 48);
+    public static readonly Vector2 DefaultOrigin = new(Screen.ReferenceWidth / 2, Screen.ReferenceHeight - 48);
+
+    public static Vector2 Origin { get; set; } = DefaultOrigin;
 
     /// <summary>The texts shown so far in this run (tests read it).</summary>
     public static List<string> History { get; } = new();

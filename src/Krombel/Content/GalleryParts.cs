@@ -76,7 +76,11 @@ internal sealed class GalleryDirector : Behaviour, IDebugOverlay
 
     protected override void Awake() => DebugOverlay.Register(this);
 
-    protected override void OnDestroy() => DebugOverlay.Unregister(this);
+    protected override void OnDestroy()
+    {
+        DebugOverlay.Unregister(this);
+        Toast.Origin = Toast.DefaultOrigin;
+    }
 
     protected override void Start()
     {

@@ -171,7 +171,7 @@ public static class GalleryScene
         ("Gears", ParticlePresets.Gears, 514, 354, 0.9f, 0.5f, new[] { 0.6f }),
         ("Explosion", ParticlePresets.Explosion, 68, 424, 0.6f, 0.5f, Array.Empty<float>()),
         ("Fireworks", ParticlePresets.Fireworks, 178, 418, 0.9f, 0.38f, new[] { 0.6f }),
-        ("Confetti", ParticlePresets.Confetti, 290, 450, 1.1f, 0.45f, new[] { 0.6f }),
+        ("Confetti", ParticlePresets.Confetti, 290, 436, 1.1f, 0.45f, new[] { 0.6f }),
         ("Fire", ParticlePresets.Fire, 402, 446, 0.7f, 0.6f, Array.Empty<float>()),
         ("Coins", ParticlePresets.Coins, 514, 450, 0.9f, 0.36f, new[] { 0.6f }),
     };
