@@ -370,6 +370,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 RebuildCollider(c);
                 return;
             }
+            RefreshProxy(c.Shape!);
             resized = true;
         }
         c.WorldShapePose(out var center, out var rot);
@@ -753,10 +754,22 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 o.Translation = rel.ToJ();
                 o.Transformation = JitterInterop.ToJMatrix(relRot);
             }
-            if (!Recenter(rb)) native.SetMassInertia(rb.Mass);
+            if (!Recenter(rb))
+            {
+                native.SetMassInertia(rb.Mass);
+                RefreshProxy(shape);
+            }
+            native.SetActivationState(true);
             return;
         }
         RebuildCollider(c);
+    }
+
+    /// <summary>Brings a shape's bounds in the broad phase up to date after it changed in place.</summary>
+    private void RefreshProxy(RigidBodyShape shape)
+    {
+        try { _world.DynamicTree.Update(shape); }
+        catch (InvalidOperationException) { }
     }
 
     private void RebuildCollider(Collider c)
@@ -910,9 +923,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.HullEdges = null;
         if (c.StaticBody is not null)
         {
+            if (!c.ResizeShape(c.Shape, c.BuiltScale)) { RebuildCollider(c); return; }
+            RefreshProxy(c.Shape);
             c.ChainVersion = 0;
-            if (!c.ResizeShape(c.Shape, c.BuiltScale)) RebuildCollider(c);
-            else SyncStatic(c);
+            SyncStatic(c);
         }
         else if (c.Body is { Native: not null } rb) RefreshBodyCollider(rb, c);
     }
