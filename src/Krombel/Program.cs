@@ -21,6 +21,7 @@ public static class Program
         return options.Command switch
         {
             "store" => StoreCommand.Run(options),
+            "bench" => Krombel.Bench.BenchCommand.Run(options),
             _ => RunGame(options),
         };
     }

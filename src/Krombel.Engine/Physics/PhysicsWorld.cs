@@ -117,6 +117,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public double LastSolverMilliseconds { get; private set; }
 
     public int BodyCount => Bodies.Count;
+
+    /// <summary>Collider pairs in contact after the last step.</summary>
+    public int ContactCount => _pairs.Count;
     public int StaticColliderCount => Statics.Count;
     public int ActiveJointCount
     {
@@ -179,12 +182,35 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         var statics = Statics;
         for (int i = 0; i < statics.Count; i++) SyncStatic(statics[i]);
-        var joints = JointList;
-        for (int i = 0; i < joints.Count; i++)
+        if (dt != _jointsDt)
         {
-            var j = joints[i];
-            if (j.Native is not null) j.PreStep(dt);
+            // Springs are built for a step length: a new one re-tunes all of them.
+            _jointsDt = dt;
+            foreach (var j in JointList)
+                if (j.Native is not null) ApplyJoint(j, dt);
         }
+        else if (_dirtyJoints.Count > 0)
+        {
+            for (int i = 0; i < _dirtyJoints.Count; i++)
+                if (_dirtyJoints[i].Native is not null) ApplyJoint(_dirtyJoints[i], dt);
+        }
+        _dirtyJoints.Clear();
+        for (int i = 0; i < _freeSpinJoints.Count; i++) _freeSpinJoints[i].PreStep(dt);
+    }
+
+    private float _jointsDt;
+    private readonly List<Joint> _dirtyJoints = new();
+    private readonly List<HingeJoint> _freeSpinJoints = new();
+
+    internal void JointDirty(Joint j) => _dirtyJoints.Add(j);
+
+    private void ApplyJoint(Joint j, float dt)
+    {
+        j.Apply(dt);
+        if (j is not HingeJoint h) return;
+        bool listed = _freeSpinJoints.Contains(h);
+        if (h.NeedsPreStep && !listed) _freeSpinJoints.Add(h);
+        else if (!h.NeedsPreStep && listed) _freeSpinJoints.Remove(h);
     }
 
     private bool _kicked;
@@ -214,6 +240,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         var halfG = _gravity * (dt * 0.5f);
         var bodies = Bodies;
+        _cacheParent = null;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -241,8 +268,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (w2 > max * max) d.AngularVelocity *= max / MathF.Sqrt(w2);
             if (!float.IsFinite(w2) || !JitterInterop.IsFinite(d.Position.ToV()) || !JitterInterop.IsFinite(d.Velocity.ToV()))
                 RepairBody(rb, native);
+            WritePose(rb, d.Position.ToV(), d.Orientation.ToQ());
         }
-        WriteTransforms();
+        if (_nestedBodies > 0) FixNestedBodies();
         CheckJointBreaks(dt);
         CollectContactEvents();
         UpdateTriggers();
@@ -287,6 +315,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (rb.IsKinematic && !forStep) return;
         rb.ChainVersion = chain;
+        if (!ReferenceEquals(t.Parent, rb.LastParent)) SetNested(rb, HasBodyAncestor(t));
         rb.LastParent = t.Parent;
         var rot = t.Rotation;
         var pos = t.Position;
@@ -406,43 +435,54 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private Matrix4x4 _cacheParentInv;
     private Quaternion _cacheParentInvRot;
 
-    private void WriteTransforms()
+    private int _nestedBodies;
+
+    /// <summary>
+    /// A dynamic body nested under another one moved with its parent's write: put it back where the simulation
+    /// has it. Nothing else moves transforms during the writes, so any change of its chain is ours.
+    /// </summary>
+    private void FixNestedBodies()
     {
-        _cacheParent = null;
         var bodies = Bodies;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.IsKinematic) continue;
-            var native = rb.Native!;
-            if (native.IsActive) WritePose(rb, native);
-        }
-        // A dynamic body nested under another one moved with its parent's write: put it back where the
-        // simulation has it. Nothing else moves transforms during this pass, so any change is ours.
         for (int pass = 0; pass < 4; pass++)
         {
             bool again = false;
             for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                if (rb.IsKinematic || Chain(rb.Transform) == rb.ChainVersion) continue;
-                WritePose(rb, rb.Native!);
+                if (!rb.Nested || rb.IsKinematic || Chain(rb.Transform) == rb.ChainVersion) continue;
+                var native = rb.Native!;
+                WritePose(rb, native.Position.ToV(), native.Orientation.ToQ());
                 again = true;
             }
             if (!again) break;
         }
     }
 
-    private void WritePose(Rigidbody rb, JRigidBody native)
+    private static bool HasBodyAncestor(Transform t)
     {
-        var rot = native.Orientation.ToQ();
-        var pos = native.Position.ToV() - Vector3.Transform(rb.ComLocal, rot);
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<Rigidbody>() is not null) return true;
+        return false;
+    }
+
+    private void SetNested(Rigidbody rb, bool nested)
+    {
+        if (rb.Nested == nested) return;
+        rb.Nested = nested;
+        _nestedBodies += nested ? 1 : -1;
+    }
+
+    private void WritePose(Rigidbody rb, Vector3 bodyPos, Quaternion rot)
+    {
+        var pos = rb.ComLocal == Vector3.Zero ? bodyPos : bodyPos - Vector3.Transform(rb.ComLocal, rot);
         var t = rb.Transform;
         var parent = t.Parent;
         if (parent is null)
         {
             t.LocalPosition = pos;
             t.LocalRotation = rot;
+            rb.ChainVersion = t.Version;
         }
         else
         {
@@ -456,8 +496,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
             t.LocalPosition = Vector3.Transform(pos, _cacheParentInv);
             t.LocalRotation = _cacheParentInvRot * rot;
+            rb.ChainVersion = t.Version + pc;
         }
-        rb.ChainVersion = Chain(t);
         rb.LastParent = parent;
     }
 
@@ -578,8 +618,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         native.SetMassInertia(rb.Mass);
         rb.Native = native;
-        rb.DampingDt = 0f;
         ApplyBodySettings(rb, native);
+        UpdateDamping(rb, native, StepLength);
         native.BeginCollide += _onBegin;
         native.EndCollide += _onEnd;
         if (!rb.IsKinematic)
@@ -589,6 +629,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         rb.ChainVersion = Chain(t);
         rb.LastParent = t.Parent;
+        SetNested(rb, HasBodyAncestor(t));
         InsertSorted(Bodies, rb);
         cols.Clear();
         if (_pendingJoints.Count > 0) RetryPendingJoints();
@@ -685,6 +726,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         native.EndCollide -= _onEnd;
         if (!_world.IsDisposed) _world.Remove(native);
         rb.Native = null;
+        SetNested(rb, false);
         Bodies.Remove(rb);
         rb.ClearPending();
         rb.KinematicMoving = false;
@@ -1065,9 +1107,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         own.Joints.Add(j);
         connected?.Joints.Add(j);
         j.SetConnectedAnchor(connected is not null ? connected.Transform.InverseTransformPoint(anchor) : anchor);
-        j.LastForce = j.LastTorque = 0f;
         if (!j.EnableCollision && connected is not null) SetJointIgnore(j, true);
-        j.Apply(StepLength);
+        ApplyJoint(j, StepLength);
     }
 
     internal AngularMotor CreateMotor(HingeJoint h, Vector3 axisOnBody1, Vector3 axisOnBody2)
@@ -1092,6 +1133,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                     if (list[i].IsValid) _world.Remove(list[i]);
                 if (j is HingeJoint { MotorConstraint: { IsValid: true } m }) _world.Remove(m);
             }
+            if (j is HingeJoint h) _freeSpinJoints.Remove(h);
             j.NativeDropped();
             j.Native = null;
             if (j.IgnoresPair) SetJointIgnore(j, false);
@@ -1112,29 +1154,49 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (j.IgnoresPair == ignore || j.BuiltBody is null || j.BuiltConnected is null) return;
         j.IgnoresPair = ignore;
-        long key = PairKey(j.BuiltBody.Id, j.BuiltConnected.Id);
-        _ignoredBodies.TryGetValue(key, out int n);
-        n += ignore ? 1 : -1;
-        if (n <= 0) _ignoredBodies.Remove(key);
-        else _ignoredBodies[key] = n;
-        if (ignore) EndPairsBetween(j.BuiltBody, j.BuiltConnected);
+        var a = j.BuiltBody;
+        var b = j.BuiltConnected;
+        if (ignore)
+        {
+            a.AddIgnored(b.Id);
+            b.AddIgnored(a.Id);
+            EndPairsBetween(a, b);
+        }
+        else
+        {
+            a.RemoveIgnored(b.Id);
+            b.RemoveIgnored(a.Id);
+        }
     }
+
+    /// <summary>Turns solver impulses into forces: impulse ÷ (step ÷ substeps).</summary>
+    internal float ImpulseToForce => _world.SubstepCount / StepLength;
 
     private void CheckJointBreaks(float dt)
     {
-        float sub = dt / _world.SubstepCount;
+        float toForce = _world.SubstepCount / dt;
         var joints = JointList;
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
             if (j.Native is null) continue;
-            j.LastForce = j.LinearImpulse() / sub;
-            j.LastTorque = j.AngularImpulse() / sub;
-            bool byForce = j.LastForce > j.BreakForce;
-            if (!byForce && !(j.LastTorque > j.BreakTorque)) continue;
+            float maxForce = j.BreakForce, maxTorque = j.BreakTorque;
+            bool checkForce = float.IsFinite(maxForce), checkTorque = float.IsFinite(maxTorque);
+            if (!checkForce && !checkTorque) continue;
+            float force = checkForce ? j.LinearImpulse() * toForce : 0f;
+            bool byForce = force > maxForce;
+            float torque = 0f;
+            if (!byForce)
+            {
+                if (!checkTorque) continue;
+                torque = j.AngularImpulse() * toForce;
+                if (!(torque > maxTorque)) continue;
+            }
             j.Broken = true;
+            j.LastForce = byForce ? force : j.LinearImpulse() * toForce;
+            j.LastTorque = byForce ? j.AngularImpulse() * toForce : torque;
             DropNative(j, keepPending: false);
-            _events.Add(new PhysicsEvent(PhysicsEventKind.JointBreak, null, null, j, byForce ? j.LastForce : j.LastTorque));
+            _events.Add(new PhysicsEvent(PhysicsEventKind.JointBreak, null, null, j, byForce ? force : torque));
         }
     }
 
