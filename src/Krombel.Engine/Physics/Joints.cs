@@ -232,7 +232,7 @@ public sealed class HingeJoint : Joint
         hinge.HingeAngle.Limit = CurrentLimit;
 
         var servo = hinge.Servo!;
-        float k = Finite(_spring.Spring), c = Finite(_spring.Damper);
+        float k = Math.Max(0f, Finite(_spring.Spring)), c = Math.Max(0f, Finite(_spring.Damper));
         bool springOn = _useSpring && (k > 0f || c > 0f);
         if (springOn)
         {

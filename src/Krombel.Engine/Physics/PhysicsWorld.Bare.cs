@@ -58,17 +58,6 @@ public sealed partial class PhysicsWorld
             World.PreSubStep += Kick;
             var ignored = new HashSet<(ulong, ulong)>();
             World.BroadPhaseFilter = new PairFilter(ignored);
-            foreach (var c in src.Statics)
-            {
-                var b = World.CreateRigidBody();
-                b.MotionType = MotionType.Static;
-                b.AddShape(c.CreateShape(null, c.BuiltScale), MassInertiaUpdateMode.Preserve);
-                var n = c.StaticBody!;
-                b.Position = n.Position;
-                b.Orientation = n.Orientation;
-                b.Friction = n.Friction;
-                b.Restitution = n.Restitution;
-            }
             foreach (var rb in src.Bodies)
             {
                 var n = rb.Native!;
@@ -153,6 +142,18 @@ public sealed partial class PhysicsWorld
                     ignored.Add((b1.RigidBodyId, b2.RigidBodyId));
                     ignored.Add((b2.RigidBodyId, b1.RigidBodyId));
                 }
+            }
+            // Statics last, as the engine makes them (at its first step).
+            foreach (var c in src.Statics)
+            {
+                var b = World.CreateRigidBody();
+                b.MotionType = MotionType.Static;
+                b.AddShape(c.CreateShape(null, c.BuiltScale), MassInertiaUpdateMode.Preserve);
+                var n = c.StaticBody!;
+                b.Position = n.Position;
+                b.Orientation = n.Orientation;
+                b.Friction = n.Friction;
+                b.Restitution = n.Restitution;
             }
         }
 

@@ -120,7 +120,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     /// <summary>Collider pairs in contact after the last step.</summary>
     public int ContactCount => _pairs.Count;
-    public int StaticColliderCount => Statics.Count;
+    public int StaticColliderCount
+    {
+        get
+        {
+            FlushPendingStatics();
+            return Statics.Count;
+        }
+    }
     public int ActiveJointCount
     {
         get
@@ -144,6 +151,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (_disposed || !(dt > 0) || !float.IsFinite(dt)) return;
         _dt = dt;
+        FlushPendingStatics();
         RetryPendingJoints();
         PreStep(dt);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -416,6 +424,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void SyncForQuery()
     {
         if (_disposed) return;
+        FlushPendingStatics();
         float dt = StepLength;
         var bodies = Bodies;
         for (int i = 0; i < bodies.Count; i++)
@@ -835,7 +844,29 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (rb.Native is not null) AttachCollider(rb, c);
             return;
         }
-        AddStatic(c);
+        // Static colliders are made at the next step or query: a Rigidbody added right after (the usual way of
+        // building an object in code) then takes the collider over without a static body made and thrown away,
+        // which would leave the broad phase worse off.
+        if (!c.PendingStatic)
+        {
+            c.PendingStatic = true;
+            _pendingStatics.Add(c);
+        }
+    }
+
+    private readonly List<Collider> _pendingStatics = new();
+
+    private void FlushPendingStatics()
+    {
+        if (_pendingStatics.Count == 0) return;
+        for (int i = 0; i < _pendingStatics.Count; i++)
+        {
+            var c = _pendingStatics[i];
+            c.PendingStatic = false;
+            if (c.Shape is not null || !c.IsActiveAndEnabled || c.FindBody() is not null) continue;
+            AddStatic(c);
+        }
+        _pendingStatics.Clear();
     }
 
     private void AttachCollider(Rigidbody rb, Collider c)
@@ -1217,6 +1248,37 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (_disposed) return;
         _disposed = true;
         if (_cache == this) _cache = null;
+        // Components may outlive the runtime: let go of every native object before its memory goes.
+        foreach (var rb in Bodies)
+        {
+            if (rb.Native is { } n && !rb.IsKinematic)
+            {
+                rb.StoredVelocity = n.Velocity.ToV();
+                rb.StoredAngularVelocity = n.AngularVelocity.ToV();
+            }
+            rb.Native = null;
+            foreach (var c in rb.Colliders) { c.Shape = null; c.Body = null; }
+            rb.Colliders.Clear();
+            rb.Joints.Clear();
+        }
+        foreach (var c in Statics) { c.Shape = null; c.StaticBody = null; }
+        foreach (var j in JointList)
+        {
+            j.NativeDropped();
+            j.Native = null;
+            j.BuiltBody = j.BuiltConnected = null;
+        }
+        Bodies.Clear();
+        Statics.Clear();
+        JointList.Clear();
+        Triggers.Clear();
+        _pendingJoints.Clear();
+        _pendingStatics.Clear();
+        _pairs.Clear();
+        _pairsByKey.Clear();
+        _triggerPairs.Clear();
+        _triggerByKey.Clear();
+        _events.Clear();
         _world.Dispose();
     }
 

@@ -47,7 +47,7 @@ public static class BenchCommand
         var engine = new List<double>();
         var solver = new List<double>();
         var bareTimes = new List<double>();
-        long contacts = 0;
+        long contacts = 0, allocated = 0, allocSteps = 0;
         var ratios = new List<double>();
         int bodies = 0, joints = 0, broken = 0, maxBodies = 0;
         bool finite = true;
@@ -57,13 +57,13 @@ public static class BenchCommand
         int warmRuns = 0;
         while (warmRuns < 3 || warm.Elapsed.TotalSeconds < WarmUpSeconds)
         {
-            RunOnce(s, bare, measure: false, engine, solver, bareTimes, ratios, ref contacts, out _, out _, out _, out _);
+            RunOnce(s, warmRuns, bare, measure: false, engine, solver, bareTimes, ratios, ref contacts, ref allocated, ref allocSteps, out _, out _, out _, out _);
             warmRuns++;
         }
         Thread.Sleep(500);
         for (int run = 0; run < runs; run++)
         {
-            RunOnce(s, bare, measure: true, engine, solver, bareTimes, ratios, ref contacts, out bodies, out joints, out broken, out bool ok);
+            RunOnce(s, run, bare, measure: true, engine, solver, bareTimes, ratios, ref contacts, ref allocated, ref allocSteps, out bodies, out joints, out broken, out bool ok);
             maxBodies = Math.Max(maxBodies, bodies);
             finite &= ok;
         }
@@ -80,6 +80,7 @@ public static class BenchCommand
             ["joints"] = joints,
             ["jointsBroken"] = broken,
             ["meanContacts"] = Math.Round(contacts / (double)Math.Max(1, engine.Count), 1),
+            ["allocBytesPerStep"] = Math.Round(allocated / (double)Math.Max(1, allocSteps), 1),
             ["finite"] = finite,
             ["medianMs"] = Round(Percentile(engine, 0.5)),
             ["p95Ms"] = Round(Percentile(engine, 0.95)),
@@ -98,8 +99,8 @@ public static class BenchCommand
 
     private const double WarmUpSeconds = 2.0;
 
-    private static void RunOnce(Scenario s, bool bare, bool measure, List<double> engine, List<double> solver, List<double> bareTimes,
-        List<double> ratios, ref long contacts, out int bodies, out int joints, out int broken, out bool finite)
+    private static void RunOnce(Scenario s, int runIndex, bool bare, bool measure, List<double> engine, List<double> solver, List<double> bareTimes,
+        List<double> ratios, ref long contacts, ref long allocated, ref long allocSteps, out int bodies, out int joints, out int broken, out bool finite)
     {
         using var rt = new Runtime(headless: true, seed: 1);
         rt.Time.FixedDeltaTime = s.Dt;
@@ -108,18 +109,13 @@ public static class BenchCommand
         var world = PhysicsWorld.Install(rt);
         s.Build();
         joints = world.ActiveJointCount;
-        // The bare copy runs its steps first, then the engine its own: the two worlds do not share the caches.
+        // The bare copy is made from the scene as built; it runs its steps before or after the engine's (turn
+        // about from run to run, so neither gains from the order) and never between them.
         var bareRun = new List<double>();
-        if (bare)
-        {
-            using var replica = world.CreateBareReplica();
-            for (int i = 0; i < s.Steps; i++)
-            {
-                bareRun.Add(replica.Step(s.Dt));
-            }
-            if (measure) bareTimes.AddRange(bareRun);
-        }
         var engineRun = new List<double>();
+        using var replica = bare ? world.CreateBareReplica() : null;
+        bool bareFirst = (runIndex & 1) == 0;
+        if (replica is not null && bareFirst) StepBare(replica, s, bareRun);
         if (measure)
         {
             GC.Collect();
@@ -128,21 +124,33 @@ public static class BenchCommand
         for (int i = 0; i < s.Steps; i++)
         {
             s.EachStep?.Invoke(i);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Simulate(s.Dt);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // Allocation is counted over the second half of a run, once the scene's pools have filled.
+            if (measure && i >= s.Steps / 2) { allocated += GC.GetAllocatedBytesForCurrentThread() - a0; allocSteps++; }
             if (!measure) continue;
             engine.Add(ms);
             engineRun.Add(ms);
             solver.Add(world.LastSolverMilliseconds);
             contacts += world.ContactCount;
         }
+        if (replica is not null && !bareFirst) StepBare(replica, s, bareRun);
+        if (measure) bareTimes.AddRange(bareRun);
         finite = true;
         foreach (var rb in GameObject.FindObjectsOfType<Rigidbody>())
             finite &= MathUtil.IsFinite(rb.Position) && MathUtil.IsFinite(rb.Velocity);
         bodies = world.BodyCount;
         broken = joints - world.ActiveJointCount;
         if (measure && bare) ratios.Add(Percentile(engineRun, 0.5) / Percentile(bareRun, 0.5));
+    }
+
+    private static void StepBare(PhysicsBareReplica replica, Scenario s, List<double> times)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (int i = 0; i < s.Steps; i++) times.Add(replica.Step(s.Dt));
     }
 
     private static double Round(double v) => Math.Round(v, 4);

@@ -5,7 +5,8 @@ namespace Krombel.Bench;
 
 /// <summary>
 /// The bench's own scenes, built from plain engine parts so that the bench never waits for game content:
-/// a 14-part hinge figure, an 8-body cart, a flight of stairs and a walled arena.
+/// a 14-part hinge figure, an 8-body cart, a flight of stairs and a walled arena. Each is built as a template and
+/// spawned, as the game spawns its levels, characters and vehicles.
 /// </summary>
 internal static class BenchScenes
 {
@@ -41,15 +42,24 @@ internal static class BenchScenes
     /// The figure: 14 parts, 13 spring hinges about z. In planar mode the limbs sit in their depth layers (arms
     /// ±1, legs ±0.5, as in the crash mode) and everything moves in the x/y plane only.
     /// </summary>
-    public static Dictionary<string, Rigidbody> Figure(Vector3 origin, bool planar)
+    private static GameObject Child(Transform parent, string name)
     {
-        var root = new GameObject("figure");
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Spawns a built template and returns the copy.</summary>
+    private static GameObject Spawn(GameObject template) => GameObject.Instantiate(template);
+
+    public static Dictionary<string, Rigidbody> Figure(Transform parent, Vector3 origin, bool planar)
+    {
+        var root = Child(parent, "figure");
         var parts = new Dictionary<string, Rigidbody>();
         foreach (var p in FigureParts)
         {
             float z = p.Side == 0 ? 0 : p.Side * (planar ? (p.Limb ? 1f : 0.5f) : (p.Limb ? 0.24f : 0.1f));
-            var go = new GameObject(p.Name);
-            go.Transform.SetParent(root.Transform, false);
+            var go = Child(root.Transform, p.Name);
             go.Transform.Position = origin + p.Center + new Vector3(0, 0, z);
             if (p.Round) go.AddComponent<SphereCollider>().Radius = p.Size.X * 0.5f;
             else go.AddComponent<BoxCollider>().Size = p.Size;
@@ -72,9 +82,9 @@ internal static class BenchScenes
         return parts;
     }
 
-    private static GameObject StaticBox(string name, Vector3 center, Vector3 size)
+    private static GameObject StaticBox(Transform parent, string name, Vector3 center, Vector3 size)
     {
-        var go = new GameObject(name);
+        var go = Child(parent, name);
         go.Transform.Position = center;
         go.AddComponent<BoxCollider>().Size = size;
         return go;
@@ -83,15 +93,16 @@ internal static class BenchScenes
     /// <summary>(a) The planar figure thrown from a platform down a flight of twelve stairs.</summary>
     public static void Stairs()
     {
-        StaticBox("platform", new Vector3(-2f, 4.5f, 0), new Vector3(4f, 11f, 6f));
+        var t = GameObject.CreateTemplate("stairs").Transform;
+        StaticBox(t, "platform", new Vector3(-2f, 4.5f, 0), new Vector3(4f, 11f, 6f));
         for (int i = 0; i < 12; i++)
         {
             float top = 10f - (i + 1) * 0.5f;
-            StaticBox($"stair{i}", new Vector3(0.45f + i * 0.9f, (top - 1f) * 0.5f, 0), new Vector3(0.9f, top + 1f, 6f));
+            StaticBox(t, $"stair{i}", new Vector3(0.45f + i * 0.9f, (top - 1f) * 0.5f, 0), new Vector3(0.9f, top + 1f, 6f));
         }
-        StaticBox("ground", new Vector3(40f, -1.5f, 0), new Vector3(80f, 1f, 6f));
-        var parts = Figure(new Vector3(-1f, 11.05f, 0), planar: true);
-        foreach (var rb in parts.Values)
+        StaticBox(t, "ground", new Vector3(40f, -1.5f, 0), new Vector3(80f, 1f, 6f));
+        Figure(t, new Vector3(-1f, 11.05f, 0), planar: true);
+        foreach (var rb in Spawn(t.GameObject).GetComponentsInChildren<Rigidbody>())
         {
             rb.Velocity = new Vector3(4f, 3f, 0);
             rb.AngularVelocity = new Vector3(0, 0, -2f);
@@ -101,17 +112,17 @@ internal static class BenchScenes
     /// <summary>(b) The planar figure held on an 8-body cart whose two motor wheels drive it into a wall.</summary>
     public static void CartIntoWall()
     {
-        StaticBox("ground", new Vector3(10f, -0.5f, 0), new Vector3(60f, 1f, 6f));
-        StaticBox("wall", new Vector3(14f, 3f, 0), new Vector3(1f, 6f, 6f));
-        StaticBox("kerb", new Vector3(12.5f, 0.1f, 0), new Vector3(2f, 0.2f, 6f));
-        StaticBox("beam", new Vector3(10f, 8f, 0), new Vector3(20f, 0.5f, 6f));
-        for (int i = 0; i < 4; i++) StaticBox($"block{i}", new Vector3(-12f + i * 4f, 0.25f, -2.5f), new Vector3(0.5f, 0.5f, 0.5f));
+        var t = GameObject.CreateTemplate("cart-scene").Transform;
+        StaticBox(t, "ground", new Vector3(10f, -0.5f, 0), new Vector3(60f, 1f, 6f));
+        StaticBox(t, "wall", new Vector3(14f, 3f, 0), new Vector3(1f, 6f, 6f));
+        StaticBox(t, "kerb", new Vector3(12.5f, 0.1f, 0), new Vector3(2f, 0.2f, 6f));
+        StaticBox(t, "beam", new Vector3(10f, 8f, 0), new Vector3(20f, 0.5f, 6f));
+        for (int i = 0; i < 4; i++) StaticBox(t, $"block{i}", new Vector3(-12f + i * 4f, 0.25f, -2.5f), new Vector3(0.5f, 0.5f, 0.5f));
 
-        var cart = new GameObject("cart");
+        var cart = Child(t, "cart");
         Rigidbody CartBody(string name, Vector3 center, Vector3 size, float mass, bool round = false)
         {
-            var go = new GameObject(name);
-            go.Transform.SetParent(cart.Transform, false);
+            var go = Child(cart.Transform, name);
             go.Transform.Position = center;
             if (round) go.AddComponent<SphereCollider>().Radius = size.X * 0.5f;
             else go.AddComponent<BoxCollider>().Size = size;
@@ -150,18 +161,15 @@ internal static class BenchScenes
             hinge.BreakTorque = CartPartBreakForce;
         }
 
-        var figure = Figure(new Vector3(-0.3f, 2.17f, 0), planar: true);
+        var figure = Figure(t, new Vector3(-0.3f, 2.17f, 0), planar: true);
         // Holds: both hands and the hips, as the launch makes them.
         Hold(figure["armLL"], chassis, new Vector3(0, -0.15f, 0));
         Hold(figure["armRL"], chassis, new Vector3(0, -0.15f, 0));
         Hold(figure["spine1"], parts[0], Vector3.Zero);
 
         // No spin cap here: the bare Jitter world the bench compares with has none, so both simulate the same motion.
-        foreach (var rb in cart.GetComponentsInChildren<Rigidbody>().Concat(figure.Values))
-        {
-            rb.Velocity = new Vector3(18f, 0, 0);
-            rb.MaxAngularVelocity = 1e4f;
-        }
+        foreach (var rb in cart.GetComponentsInChildren<Rigidbody>(true).Concat(figure.Values)) rb.MaxAngularVelocity = 1e4f;
+        foreach (var rb in Spawn(t.GameObject).GetComponentsInChildren<Rigidbody>()) rb.Velocity = new Vector3(18f, 0, 0);
     }
 
     private static void Hold(Rigidbody part, Rigidbody on, Vector3 anchor)
@@ -176,13 +184,22 @@ internal static class BenchScenes
     /// <summary>(c) The arena: floor, four walls and a 3D figure in the middle.</summary>
     public static void Arena()
     {
-        StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(40f, 1f, 40f));
-        StaticBox("wallN", new Vector3(0, 2f, 20.5f), new Vector3(42f, 5f, 1f));
-        StaticBox("wallS", new Vector3(0, 2f, -20.5f), new Vector3(42f, 5f, 1f));
-        StaticBox("wallE", new Vector3(20.5f, 2f, 0), new Vector3(1f, 5f, 42f));
-        StaticBox("wallW", new Vector3(-20.5f, 2f, 0), new Vector3(1f, 5f, 42f));
-        Figure(new Vector3(0, 0.93f, 0), planar: false);
+        var t = GameObject.CreateTemplate("arena").Transform;
+        StaticBox(t, "floor", new Vector3(0, -0.5f, 0), new Vector3(40f, 1f, 40f));
+        StaticBox(t, "wallN", new Vector3(0, 2f, 20.5f), new Vector3(42f, 5f, 1f));
+        StaticBox(t, "wallS", new Vector3(0, 2f, -20.5f), new Vector3(42f, 5f, 1f));
+        StaticBox(t, "wallE", new Vector3(20.5f, 2f, 0), new Vector3(1f, 5f, 42f));
+        StaticBox(t, "wallW", new Vector3(-20.5f, 2f, 0), new Vector3(1f, 5f, 42f));
+        Figure(t, new Vector3(0, 0.93f, 0), planar: false);
+        Spawn(t.GameObject);
+        _sphere = GameObject.CreateTemplate("sphere");
+        _sphere.AddComponent<SphereCollider>().Radius = 0.12f;
+        var rb = _sphere.AddComponent<Rigidbody>();
+        rb.Mass = 0.3f;
+        rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
     }
+
+    private static GameObject? _sphere;
 
     /// <summary>One sphere of the arena volley: fired from a ring of turrets at the figure's chest.</summary>
     public static void FireSphere(int index)
@@ -190,12 +207,7 @@ internal static class BenchScenes
         float angle = index * 2.399963f; // golden angle: turrets all round
         var from = new Vector3(MathF.Cos(angle) * 9f, 1.2f + (index % 3) * 0.4f, MathF.Sin(angle) * 9f);
         var target = new Vector3(0, 1.4f, 0);
-        var go = new GameObject($"sphere{index}");
-        go.Transform.Position = from;
-        go.AddComponent<SphereCollider>().Radius = 0.12f;
-        var rb = go.AddComponent<Rigidbody>();
-        rb.Mass = 0.3f;
-        rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
-        rb.Velocity = Vector3.Normalize(target - from) * 25f;
+        var go = GameObject.Instantiate(_sphere!, from, Quaternion.Identity);
+        go.GetComponent<Rigidbody>()!.Velocity = Vector3.Normalize(target - from) * 25f;
     }
 }
