@@ -109,6 +109,8 @@ public sealed partial class PhysicsWorld
                     var axis = Vector3.Normalize(own.TransformDirection(h.Axis)).ToJ();
                     var hinge = new JHinge(World, b1, b2, anchor, axis, h.CurrentLimit, JointDrive.Servo);
                     var parts = new List<Constraint> { hinge.HingeAngle, hinge.BallSocket, hinge.Servo! };
+                    hinge.HingeAngle.LimitSoftness = HingeJoint.LimitSoftness;
+                    hinge.HingeAngle.LimitBias = HingeJoint.LimitBias;
                     var s = src2.Servo!;
                     hinge.Servo!.IsEnabled = s.IsEnabled;
                     hinge.Servo.Softness = s.Softness;

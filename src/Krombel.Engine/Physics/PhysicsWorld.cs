@@ -593,7 +593,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         for (int i = 0; i < cols.Count; i++)
         {
             var c = cols[i];
-            if (c.StaticBody is not null) ColliderDisabled(c);
+            // A collider that was static, or part of a body above until this one came, changes hands.
+            if (c.StaticBody is not null || (c.Body is not null && !ReferenceEquals(c.Body, rb))) ColliderDisabled(c);
             c.World = this;
             if (c.Id == 0) c.Id = ++_nextId;
             c.BuiltScale = Collider.AbsScale(c.Transform);
