@@ -16,7 +16,7 @@ namespace Krombel.Engine;
 /// installed on first use when the game has not added it.
 ///
 /// Order inside one physics step (<see cref="FixedStep"/>):
-/// 1. joints waiting for their bodies are made;
+/// 1. new static colliders and joints waiting for their bodies are made;
 /// 2. bodies whose transforms game code moved are teleported (dynamic, static) or driven there (kinematic);
 ///    pending forces and impulses are applied; motors and springs updated;
 /// 3. the Jitter step (half of the step's gravity is added after its collision detection, before its solver);
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public PhysicsWorld(Runtime? runtime = null)
     {
-        _runtime = runtime;
+        _runtime = runtime ?? Runtime.Current;
         _world = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
@@ -116,10 +116,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Milliseconds the last Jitter step took on its own (the rest of <see cref="FixedStep"/> is this wrapper).</summary>
     public double LastSolverMilliseconds { get; private set; }
 
+    /// <summary>Simulated Rigidbodies.</summary>
     public int BodyCount => Bodies.Count;
 
     /// <summary>Collider pairs in contact after the last step.</summary>
     public int ContactCount => _pairs.Count;
+
+    /// <summary>Simulated static colliders.</summary>
     public int StaticColliderCount
     {
         get
@@ -128,6 +131,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return Statics.Count;
         }
     }
+    /// <summary>Joints holding their bodies together now.</summary>
     public int ActiveJointCount
     {
         get
