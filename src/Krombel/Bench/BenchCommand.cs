@@ -33,6 +33,11 @@ public static class BenchCommand
             new Scenario("c", "300 spheres fired at a 3D figure in a walled arena", 1f / 60f, 900, 5, BenchScenes.Arena,
                 step => { if (step % 2 == 0 && step / 2 < 300) BenchScenes.FireSphere(step / 2); }),
         };
+        if (only is not null && !Array.Exists(scenarios, x => string.Equals(x.Id, only, StringComparison.OrdinalIgnoreCase)))
+        {
+            Console.Error.WriteLine($"--scenario is one of a, b, c, not {only}");
+            return 64;
+        }
         Log.ToConsole = false;
         foreach (var s in scenarios)
         {
