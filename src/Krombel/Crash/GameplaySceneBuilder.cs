@@ -85,7 +85,7 @@ public static class GameplaySceneBuilder
         c.level2 = clouds[2];
         c.ListMap = StandInContent.Levels();
         c.ListVehicle = StandInContent.Vehicles();
-        c.ListCharacter = StandInContent.Characters();
+        c.ListCharacter = Content.Characters.BuildAll();
         c.ListProps = StandInContent.Props();
         controllerGo.SetActive(true);
     }

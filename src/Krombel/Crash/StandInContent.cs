@@ -1,22 +1,19 @@
 using System.Numerics;
 using Krombel.Engine;
 using Krombel.Level;
-using Krombel.Ragdoll;
 using Krombel.Vehicles;
 
 namespace Krombel.Crash;
 
 /// <summary>
-/// Bare templates for the play scene: the figure's 14 parts and its arrow, the vehicles' ids and rider spots,
+/// Bare templates for the play scene: the vehicles' ids and rider spots,
 /// and the levels' ids, camera data and prop slots, with no bodies or looks.
 /// </summary>
-// Replaced by the body work's figures, vehicles and levels.
+// Replaced by the body work's vehicles and levels.
 internal static class StandInContent
 {
     public static readonly int[] VehicleIds = { 0, 2, 5, 12 };
     public static readonly int[] LevelIds = { 0, 3 };
-
-    public static List<Stickman?> Characters() => new() { Figure("NONE"), null, Figure("ZOMBIE") };
 
     public static List<Vehicle> Vehicles() => VehicleIds.Select(Vehicle).ToList();
 
@@ -30,17 +27,6 @@ internal static class StandInContent
         g.Transform.SetParent(parent.Transform, false);
         g.Transform.LocalPosition = local;
         return g;
-    }
-
-    private static Stickman Figure(string name)
-    {
-        var root = GameObject.CreateTemplate("Stickman " + name);
-        foreach (var part in Stickman.PartNames) Child(root, part);
-        var figure = root.AddComponent<Stickman>();
-        figure.ArrowStart = Child(root, "ArrowStart", new Vector3(-0.4f, 0.2f, 0));
-        figure.ArrowEnd = Child(root, "ArrowEnd", new Vector3(0.6f, 0.4f, 0));
-        figure.stickPos = Enumerable.Repeat(new Vector3(0, 0.95f, 0), 3).ToList();
-        return figure;
     }
 
     private static Vehicle Vehicle(int id)
