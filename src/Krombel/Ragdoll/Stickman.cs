@@ -261,9 +261,22 @@ public class Stickman : Behaviour
     public void Eject()
     {
         EjectCount++;
-        foreach (var j in _holdersJoints)
-            if (j.Ok()) Destroy(j);
+        LetGo();
         Root?.Body?.AddForce(new Vector3(5000f, 25000f, 0f));
+    }
+
+    /// <summary>
+    /// Destroys every hold. Each lets go at once rather than at the end of the frame, so that a push given in the
+    /// same moment (the eject) is not caught by the hold.
+    /// </summary>
+    private void LetGo()
+    {
+        foreach (var j in _holdersJoints)
+        {
+            if (!j.Ok()) continue;
+            j.Enabled = false;
+            Destroy(j);
+        }
     }
 
     /// <summary>True while at least one hold on the vehicle is still there.</summary>
@@ -471,8 +484,7 @@ public class Stickman : Behaviour
             if (name == Head)
             {
                 StopScream();
-                foreach (var j in _holdersJoints)
-                    if (j.Ok()) Destroy(j);
+                LetGo();
             }
         }
     }

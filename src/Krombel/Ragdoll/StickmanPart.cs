@@ -31,9 +31,9 @@ public class StickmanPart : GroundDedector
     public float _hitFadeTime = 2f;
 
     /// <summary>
-    /// The joint angle from which the body behaviours' spring targets count, degrees. It is 0 where the joint was
-    /// built in the behaviours' reference pose; a shoulder built with the arm hanging forward (so that its range
-    /// keeps clear of the ±180° wrap) carries the angle between that and the arm raised.
+    /// Added to the body behaviours' spring targets, degrees. The targets count from the figure's reference pose;
+    /// a joint built elsewhere (at the middle of its range, clear of the ±180° wrap of a hinge's angle) carries
+    /// the angle from its own zero to that pose.
     /// </summary>
     public float _targetOffset;
 
