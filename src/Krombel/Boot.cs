@@ -31,6 +31,7 @@ public static class Boot
     public static void RegisterScenes(Runtime runtime)
     {
         runtime.Scenes.Register(FallbackScene, Content.PlaceholderScene.Build);
+        runtime.Scenes.Register("gallery", Content.GalleryScene.Build);
         Crash.GameplaySceneBuilder.Register(runtime);
     }
 

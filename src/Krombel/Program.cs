@@ -44,8 +44,11 @@ public static class Program
     private static int RunGame(CommandLine options)
     {
         StoreBootstrap.Open(options.StorePath);
+        // The music loops take a moment to synthesise; make them while the window opens.
+        _ = Task.Run(SoundLibrary.Prepare);
         var runtime = new Runtime(headless: false);
         Boot.Install(runtime, options);
+        PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
         Boot.LoadFirstScene(runtime, options.Scene);
         return GameWindow.Run(runtime, new WindowOptions
         {

@@ -66,5 +66,46 @@ public static class MathUtil
         return deg;
     }
 
+    /// <summary>
+    /// Critically damped smoothing toward a target (the usual game-engine smooth-damp): moves
+    /// <paramref name="current"/> toward <paramref name="target"/> in about <paramref name="smoothTime"/>
+    /// seconds without overshoot, keeping its rate in <paramref name="velocity"/>. A delta of 0 changes nothing.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime,
+        float maxSpeed = float.PositiveInfinity)
+    {
+        if (deltaTime <= 0f) return current;
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float originalTo = target;
+        float maxChange = maxSpeed * smoothTime;
+        change = Math.Clamp(change, -maxChange, maxChange);
+        target = current - change;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        float output = target + (change + temp) * exp;
+        // Never overshoot the original target.
+        if (originalTo - current > 0f == output > originalTo)
+        {
+            output = originalTo;
+            velocity = (output - originalTo) / deltaTime;
+        }
+        return output;
+    }
+
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
+        var r = new Vector3(
+            SmoothDamp(current.X, target.X, ref vx, smoothTime, deltaTime),
+            SmoothDamp(current.Y, target.Y, ref vy, smoothTime, deltaTime),
+            SmoothDamp(current.Z, target.Z, ref vz, smoothTime, deltaTime));
+        velocity = new Vector3(vx, vy, vz);
+        return r;
+    }
+
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

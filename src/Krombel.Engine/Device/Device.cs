@@ -18,16 +18,21 @@ public static class Device
         get
         {
             if (!string.IsNullOrEmpty(LanguageOverride)) return LanguageOverride;
-            foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" })
-            {
-                var v = Environment.GetEnvironmentVariable(name);
-                if (string.IsNullOrEmpty(v) || v == "C" || v.StartsWith("C.", StringComparison.Ordinal) || v == "POSIX") continue;
-                var code = v.Split(':')[0].Split('_', '.', '-')[0].ToLowerInvariant();
-                if (code.Length is 2 or 3) return code;
-            }
-            var ui = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-            return string.IsNullOrEmpty(ui) || ui == "iv" ? "en" : ui;
+            return DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
         }
+    }
+
+    /// <summary>The locale variables in the order the C library honours them, then the UI culture, then English.</summary>
+    internal static string DetectLanguage(Func<string, string?> env, string? uiCulture)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE" })
+        {
+            var v = env(name);
+            if (string.IsNullOrEmpty(v) || v == "C" || v.StartsWith("C.", StringComparison.Ordinal) || v == "POSIX") continue;
+            var code = v.Split(':')[0].Split('_', '.', '-', '@')[0].ToLowerInvariant();
+            if (code.Length is 2 or 3 && code.All(char.IsAsciiLetterLower)) return code;
+        }
+        return string.IsNullOrEmpty(uiCulture) || uiCulture == "iv" ? "en" : uiCulture.ToLowerInvariant();
     }
 
     /// <summary>The local calendar date (time of day dropped).</summary>
@@ -39,15 +44,23 @@ public static class Device
     /// <summary>When false, addresses are only recorded (tests, headless).</summary>
     public static bool LaunchBrowser { get; set; } = true;
 
+    /// <summary>Starts the opener process (tests replace it to see what would be run).</summary>
+    internal static Func<ProcessStartInfo, bool> StartProcess = psi =>
+    {
+        using var p = Process.Start(psi);
+        return p is not null;
+    };
+
     /// <summary>
     /// Opens an http or https address in the system browser. The address goes to the opener as one argument,
-    /// never through a shell; any other scheme is refused with a log line.
+    /// never through a shell; any other scheme (or an address without a host) is refused with a log line.
     /// </summary>
-    public static bool OpenUrl(string url)
+    public static bool OpenUrl(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
         {
-            Log.Warn($"refused to open address with unsupported scheme: {url}");
+            Log.Warn($"refused to open \"{url}\": only http and https addresses are opened");
             return false;
         }
         OpenedUrls.Add(uri.AbsoluteUri);
@@ -55,13 +68,9 @@ public static class Device
         if (!LaunchBrowser) return true;
         try
         {
-            var psi = OperatingSystem.IsWindows()
-                ? new ProcessStartInfo("explorer.exe")
-                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
-            psi.UseShellExecute = false;
+            var psi = new ProcessStartInfo(OpenerProgram) { UseShellExecute = false };
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var p = Process.Start(psi);
-            return true;
+            return StartProcess(psi);
         }
         catch (Exception e)
         {
@@ -69,6 +78,9 @@ public static class Device
             return false;
         }
     }
+
+    /// <summary>The desktop's "open this" program: it hands an address to the default browser.</summary>
+    internal static string OpenerProgram => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     /// <summary>Asks the running game to end after this frame.</summary>
     public static void Quit() => Runtime.Current?.Quit();

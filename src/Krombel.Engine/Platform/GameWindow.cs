@@ -14,9 +14,15 @@ public sealed class WindowOptions
     public int MaxFrames { get; init; }
     /// <summary>Called after each frame with the frame number (demo scripts, --launch).</summary>
     public Action<long>? AfterFrame { get; init; }
+    /// <summary>Open the sound device (tests that only look at pictures leave it closed).</summary>
+    public bool Audio { get; init; } = true;
 }
 
-/// <summary>The native window: runs the engine loop with the measured frame time until closed.</summary>
+/// <summary>
+/// The native window: opens it, installs the window's systems on the runtime (mouse and keyboard input,
+/// drawing, the sound device) unless the runtime already has them, and runs the engine loop with the
+/// measured frame time until closed. The game is drawn in the letterboxed 1280×720 reference frame.
+/// </summary>
 public static class GameWindow
 {
     public static bool IsOpen { get; private set; }
@@ -32,8 +38,12 @@ public static class GameWindow
             return 2;
         }
         IsOpen = true;
+        GraphicsContext.Opened();
+        Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        InstallSystems(runtime, options);
         long frame = 0;
         try
         {
@@ -43,26 +53,37 @@ public static class GameWindow
                 // Screenshot runs use a steady frame time so the picture is the same every run.
                 if (options.ScreenshotPath is not null || frame == 0) dt = 1f / 60f;
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
                 runtime.Frame(dt);
-                Raylib.EndDrawing();
                 frame++;
-                options.AfterFrame?.Invoke(frame);
-                if (options.ScreenshotPath is not null && frame >= options.ScreenshotFrames)
+                bool shoot = options.ScreenshotPath is not null && frame >= options.ScreenshotFrames;
+                if (shoot)
                 {
-                    SaveScreenshot(options.ScreenshotPath);
-                    break;
+                    // Read the frame before it is swapped away.
+                    Rlgl.DrawRenderBatchActive();
+                    SaveScreenshot(options.ScreenshotPath!);
                 }
+                Raylib.EndDrawing();
+                options.AfterFrame?.Invoke(frame);
+                if (shoot) break;
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
             }
         }
         finally
         {
             runtime.Dispose();
+            Fonts.WindowClosed();
+            GraphicsContext.Closed();
             Raylib.CloseWindow();
             IsOpen = false;
         }
         return 0;
+    }
+
+    private static void InstallSystems(Runtime runtime, WindowOptions options)
+    {
+        if (runtime.GetSystem<InputSystem>() is null) runtime.AddSystem(new InputSystem(new RaylibInputSource()));
+        if (options.Audio && runtime.GetSystem<AudioSystem>() is null) AudioSystem.Install(runtime);
+        if (runtime.GetSystem<RenderSystem>() is null) runtime.AddSystem(new RenderSystem());
     }
 
     private static void SaveScreenshot(string path)

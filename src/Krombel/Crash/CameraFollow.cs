@@ -3,20 +3,32 @@ using Krombel.Engine;
 
 namespace Krombel.Crash;
 
-/// <summary>The side-view camera of the round: follows a target, can be snapped to it or released.</summary>
-// The smoothed follow, the lag zoom and the shake come with the camera work; this keeps the settings the round uses.
+/// <summary>
+/// The side-view camera of the round: follows its target with a critically damped glide, zooms out the
+/// further the target runs ahead, can be snapped onto the target or released (the prop and overview views
+/// tween it elsewhere), and shakes for explosions.
+/// </summary>
 public class CameraFollow : Behaviour
 {
-    /// <summary>The size with no lag.</summary>
+    /// <summary>Zoom growth per world unit of lag between camera and target.</summary>
+    public float _zoom = 0.1f;
+
+    /// <summary>Used when the object has no camera (headless stand-ins); otherwise the camera's size at creation.</summary>
     public float _originOrtho = 8f;
 
+    [NonSerialized] private Camera? _camera;
+    [NonSerialized] private float _time = 0.1f;
+    [NonSerialized] private Vector3 _velocity;
+    [NonSerialized] private Vector3 _newPosition;
+    [NonSerialized] private float _newOrtho;
+    [NonSerialized] private float _orthoVelocity;
+    [NonSerialized] private float _shakeStrength;
     [NonSerialized] private float _orthoSize = float.NaN;
-
-    /// <summary>What the camera follows, or null.</summary>
-    [NonSerialized] public Transform? _target;
+    [NonSerialized] private Transform? _target;
+    [NonSerialized] private bool _isFollowTarget;
 
     /// <summary>Smoothing time of position and zoom, seconds.</summary>
-    public float TimeZoom { get; set; } = 0.1f;
+    public float TimeZoom { get => _time; set => _time = value; }
 
     public Transform? Target
     {
@@ -24,13 +36,49 @@ public class CameraFollow : Behaviour
         set => _target = value;
     }
 
-    public bool IsFollowTarget { get; set; }
+    public bool IsFollowTarget { get => _isFollowTarget; set => _isFollowTarget = value; }
+
+    public float ShakeStrength => _shakeStrength;
 
     /// <summary>The camera's orthographic size.</summary>
     public float OrthoSize
     {
-        get => float.IsNaN(_orthoSize) ? _originOrtho : _orthoSize;
-        set => _orthoSize = value;
+        get => _camera is not null ? _camera.OrthographicSize : float.IsNaN(_orthoSize) ? _originOrtho : _orthoSize;
+        set
+        {
+            if (_camera is not null) _camera.OrthographicSize = value;
+            else _orthoSize = value;
+        }
+    }
+
+    public float OriginOrtho => _originOrtho;
+
+    protected override void Awake()
+    {
+        _camera = GetComponent<Camera>();
+        if (_camera is not null) _originOrtho = _camera.OrthographicSize;
+    }
+
+    protected override void LateUpdate()
+    {
+        var target = Target;
+        if (target is null || !_isFollowTarget) return;
+        float dt = Time.DeltaTime;
+        var camPos = Transform.Position;
+        var goal = target.Position;
+
+        var p = MathUtil.SmoothDamp(camPos, goal, ref _velocity, _time, dt);
+        p.Z = camPos.Z;
+        if (_shakeStrength > 0f && Time.TimeScale > 0f)
+            p += new Vector3(GameRandom.Range(-_shakeStrength, _shakeStrength), GameRandom.Range(-_shakeStrength, _shakeStrength), 0f);
+        _newPosition = p;
+        Transform.Position = p;
+
+        // Lag in the view plane: the camera's depth offset is not lag (a camera 10 units in front of a
+        // resting target would otherwise zoom out to twice its size).
+        float d = Vector2.Distance(new Vector2(goal.X, goal.Y), new Vector2(p.X, p.Y));
+        _newOrtho = _originOrtho * (d * _zoom + 1f);
+        OrthoSize = MathUtil.SmoothDamp(OrthoSize, _newOrtho, ref _orthoVelocity, _time, dt);
     }
 
     /// <summary>Jumps onto the target (keeping the camera's depth) at the size with no lag.</summary>
@@ -43,5 +91,13 @@ public class CameraFollow : Behaviour
         OrthoSize = _originOrtho;
     }
 
-    public void Shake(float duration, float strength) { }
+    /// <summary>Shakes for <paramref name="duration"/> seconds of game time; a later shake takes over at once.</summary>
+    public void Shake(float duration, float strength) => StartCoroutine(ShakeRoutine(duration, strength));
+
+    private System.Collections.IEnumerator ShakeRoutine(float duration, float strength)
+    {
+        _shakeStrength = strength;
+        yield return new WaitForSeconds(duration);
+        _shakeStrength = 0f;
+    }
 }

@@ -19,7 +19,11 @@ public static class GameplaySceneBuilder
         // Wrecks rest on several welded pieces at once; fewer iterations leave them rocking for ever.
         PhysicsWorld.Install(Runtime.Require()).SolverIterations = (16, 2);
         var cameraGo = new GameObject("Main Camera");
+        cameraGo.Tag = "MainCamera";
         cameraGo.Transform.Position = new Vector3(0, 0, -10);
+        var view = cameraGo.AddComponent<Camera>();
+        view.Orthographic = true;
+        view.OrthographicSize = 8f;
         var camera = cameraGo.AddComponent<CameraFollow>();
 
         var canvas = new GameObject("Canvas");
