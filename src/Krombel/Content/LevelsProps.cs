@@ -42,7 +42,7 @@ public static class LevelsProps
         go.AddComponent<ConvexHullCollider>().Points =
             outline.Select(p => new Vector3(p, -half)).Concat(outline.Select(p => new Vector3(p, half))).ToArray();
         go.AddComponent<Ground>();
-        Look(go, "ramp", new Vector2(length, height), new Color(0.78f, 0.55f, 0.3f));
+        Look(go, "ramp", new Vector2(length, height), new Color(0.78f, 0.55f, 0.3f), outline);
         return props;
     }
 
@@ -78,13 +78,6 @@ public static class LevelsProps
         return props;
     }
 
-    private static void Look(GameObject go, string kind, Vector2 size, Color fill)
-    {
-        var look = go.AddComponent<PieceLook>();
-        look.Kind = kind;
-        look.Size = size;
-        look.Fill = fill;
-        look.Trim = new Color(fill.R * 0.55f, fill.G * 0.55f, fill.B * 0.55f);
-        look.SortingOrder = 6;
-    }
+    private static void Look(GameObject go, string kind, Vector2 size, Color fill, Vector2[]? outline = null) =>
+        LevelsTemplates.Draw(go, LevelsLooks.PropPiece(kind, size, outline, fill), LevelsLooks.PropOrder);
 }

@@ -40,13 +40,8 @@ public static class LevelsTemplates
                 place.currentProp = props?.FirstOrDefault(p => p.Ok() && p.propID == slot.Preset);
                 if (place.currentProp is null) Log.Warn($"{data.File}: propSlots[{i}].preset: no prop with id {slot.Preset}; the slot starts empty");
             }
-            var marker = Child(go, "Marker", new Vector3(0, 0.6f, -2f));
-            var look = marker.AddComponent<PieceLook>();
-            look.Kind = "slot";
-            look.Size = new Vector2(1.2f, 1.2f);
-            look.Fill = new Color(1f, 1f, 1f, 0.55f);
-            look.Trim = new Color(0.1f, 0.6f, 1f);
-            look.SortingOrder = 40;
+            var marker = Child(go, "Marker", new Vector3(0, 0.8f, 0));
+            Draw(marker, SlotMarker, LevelsLooks.SlotOrder);
             // Slots are seen only while props are being placed.
             go.SetActive(false);
         }
@@ -73,12 +68,7 @@ public static class LevelsTemplates
         var trigger = go.AddComponent<SphereCollider>();
         trigger.Radius = 0.45f;
         trigger.IsTrigger = true;
-        var look = go.AddComponent<PieceLook>();
-        look.Kind = "coin";
-        look.Size = new Vector2(0.9f, 0.9f);
-        look.Fill = new Color(1f, 0.82f, 0.2f);
-        look.Trim = new Color(0.7f, 0.45f, 0.05f);
-        look.SortingOrder = 30;
+        Draw(go, CoinSprite, LevelsLooks.CoinOrder);
         return go;
     }
 
@@ -104,26 +94,29 @@ public static class LevelsTemplates
         collider.Friction = solid.Friction;
         collider.Bounciness = solid.Bounce;
         go.AddComponent<Ground>();
-        var look = go.AddComponent<PieceLook>();
-        look.Kind = solid.Kind;
-        look.Size = solid.Max - solid.Min;
-        look.Fill = solid.Fill;
-        look.Trim = solid.Trim;
-        look.SortingOrder = 0;
+        Draw(go, LevelsLooks.Solid(solid), LevelsLooks.GroundOrder);
     }
 
     private static void BuildScenery(GameObject parent, LevelSceneryData piece, float depth)
     {
         var go = Child(parent, piece.Kind, new Vector3(piece.At.X, piece.At.Y + piece.Size.Y / 2f, piece.Z));
-        var look = go.AddComponent<PieceLook>();
-        look.Kind = piece.Kind;
-        look.Size = piece.Size;
-        look.Fill = piece.Fill;
-        look.Trim = piece.Trim;
-        look.SortingOrder = piece.Solid ? 5 : -5;
+        int order = piece.Solid ? LevelsLooks.SolidOrder : piece.Z >= 6f ? LevelsLooks.FarOrder : LevelsLooks.SceneryOrder;
+        Draw(go, LevelsLooks.Scenery(piece), order);
         if (!piece.Solid) return;
         go.AddComponent<BoxCollider>().Size = new Vector3(piece.Size, depth);
         go.AddComponent<Ground>();
+    }
+
+    private static readonly Sprite CoinSprite = LevelsLooks.Coin();
+    private static readonly Sprite SlotMarker = LevelsLooks.SlotMarker();
+
+    internal static SpriteRenderer Draw(GameObject go, Sprite sprite, int order)
+    {
+        var look = go.AddComponent<SpriteRenderer>();
+        look.Sprite = sprite;
+        look.Size = sprite.Size;
+        look.SortingOrder = order;
+        return look;
     }
 
     internal static GameObject Child(GameObject parent, string name, Vector3 local)

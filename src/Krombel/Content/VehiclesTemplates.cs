@@ -1,7 +1,6 @@
 using System.Numerics;
 using Krombel.Core;
 using Krombel.Engine;
-using Krombel.Level;
 using Krombel.Vehicles;
 
 namespace Krombel.Content;
@@ -29,7 +28,7 @@ public static class VehiclesTemplates
         }
 
         var bodies = new Dictionary<string, Rigidbody>();
-        foreach (var part in data.Parts) bodies[part.Name] = BuildPart(root, part, bodies);
+        foreach (var part in data.Parts) bodies[part.Name] = BuildPart(root, data.Name, part, bodies);
 
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.vehicleID = data.Id;
@@ -52,7 +51,7 @@ public static class VehiclesTemplates
         return audio;
     }
 
-    private static Rigidbody BuildPart(GameObject root, VehiclePartData part, Dictionary<string, Rigidbody> earlier)
+    private static Rigidbody BuildPart(GameObject root, string vehicleName, VehiclePartData part, Dictionary<string, Rigidbody> earlier)
     {
         var go = new GameObject(part.Name);
         go.Transform.SetParent(root.Transform, false);
@@ -67,11 +66,19 @@ public static class VehiclesTemplates
 
         for (int i = 0; i < part.Colliders.Count; i++) AddCollider(go, part.Colliders[i], i, part.Friction, part.Bounce);
 
-        var look = go.AddComponent<PieceLook>();
-        look.Fill = part.Color;
-        look.Trim = part.Trim;
-        look.Kind = part.IsWheel ? "wheel" : "";
-        look.SortingOrder = part.IsWheel ? 12 : 10;
+        var look = go.AddComponent<SpriteRenderer>();
+        look.SortingOrder = part.IsWheel ? VehiclesLooks.WheelOrder : VehiclesLooks.PartOrder;
+        (Sprite Normal, Sprite Blurred)? wheelLooks = null;
+        if (part.IsWheel)
+        {
+            wheelLooks = VehiclesLooks.Wheel(vehicleName + " " + part.Name, part);
+            look.Sprite = wheelLooks.Value.Normal;
+        }
+        else
+        {
+            look.Sprite = VehiclesLooks.Part(vehicleName + " " + part.Name, part);
+        }
+        look.Size = look.Sprite.Size;
 
         // The crash of this part coming off.
         go.AddComponent<AudioSource>();
@@ -99,7 +106,18 @@ public static class VehiclesTemplates
             joint.Anchor = j.Anchor;
         }
 
-        var detector = part.IsWheel ? go.AddComponent<VehicleWheel>() : go.AddComponent<VehiclePart>();
+        VehiclePart detector;
+        if (wheelLooks is { } looks)
+        {
+            var wheel = go.AddComponent<VehicleWheel>();
+            wheel._normal = looks.Normal;
+            wheel._blured = looks.Blurred;
+            detector = wheel;
+        }
+        else
+        {
+            detector = go.AddComponent<VehiclePart>();
+        }
         detector.IsEngine = part.IsEngine;
         return body;
     }

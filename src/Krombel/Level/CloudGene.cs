@@ -9,6 +9,14 @@ public class CloudGene : Behaviour
 {
     [NonSerialized] internal int RePositionCount;
 
+    public const int CloudOrder = -40;
+
+    private static readonly Sprite CloudSprite = new Sprite("cloud", new Vector2(4f, 1.8f))
+        .Add(VectorShape.Ellipse(new Vector2(0, -0.3f), new Vector2(1.9f, 0.55f), Color.White))
+        .Add(VectorShape.Circle(new Vector2(-0.8f, 0.05f), 0.6f, Color.White))
+        .Add(VectorShape.Circle(new Vector2(0.2f, 0.2f), 0.75f, Color.White))
+        .Add(VectorShape.Circle(new Vector2(1.05f, -0.05f), 0.5f, Color.White));
+
     public void RePosition(Vector3 pos, Vector2 bound)
     {
         RePositionCount++;
@@ -28,14 +36,15 @@ public class CloudGene : Behaviour
         if (ctrl is null || !map.Ok()) return;
         int index = ReferenceEquals(ctrl.level0, this) ? 0 : ReferenceEquals(ctrl.level1, this) ? 1 : ReferenceEquals(ctrl.level2, this) ? 2 : -1;
         if (map!.CloudLayer(index) is not { } look) return;
+        var sprite = CloudSprite;
         foreach (var child in Transform.Children)
         {
-            var piece = child.GameObject.GetComponent<PieceLook>() ?? child.GameObject.AddComponent<PieceLook>();
-            piece.Kind = "cloud";
-            piece.Fill = look.Tint;
-            piece.Trim = look.Tint;
-            piece.Size = new Vector2(4f, 1.6f);
-            piece.SortingOrder = -20 + index;
+            var piece = child.GameObject.GetComponent<SpriteRenderer>() ?? child.GameObject.AddComponent<SpriteRenderer>();
+            piece.Sprite = sprite;
+            piece.Size = sprite.Size;
+            piece.Color = look.Tint;
+            // Nearer layers in front of farther ones, all behind the level.
+            piece.SortingOrder = CloudOrder + index;
             child.LocalScale = new Vector3(look.Scale, look.Scale, 1f);
         }
     }

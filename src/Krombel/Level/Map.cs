@@ -59,6 +59,8 @@ public class Map : Behaviour
     public int ShowMap(bool isNew)
     {
         GameObject.SetActive(true);
+        var view = Camera.Main;
+        if (view.Ok()) view!.BackgroundColor = sky;
         foreach (var coin in GameObject.FindObjectsOfType<CoinMap>(includeInactive: true)) Destroy(coin.GameObject);
 
         listCoinPlacer.Clear();

@@ -20,7 +20,13 @@ public class VehicleWheel : VehiclePart
     /// <summary>Seconds a dust puff lasts.</summary>
     public const float DustSeconds = 7f;
 
+    /// <summary>The picture of the standing or slow wheel.</summary>
+    public Sprite? _normal;
+    /// <summary>The motion-blurred picture of the spinning wheel.</summary>
+    public Sprite? _blured;
+
     [NonSerialized] private HingeJoint? _hingeJoint;
+    [NonSerialized] private SpriteRenderer? _spriteRenderer;
     [NonSerialized] private bool _isStarted;
     [NonSerialized] private float _baseMotorForce;
     [NonSerialized] private bool _blurred;
@@ -41,6 +47,7 @@ public class VehicleWheel : VehiclePart
     protected override void Awake()
     {
         base.Awake();
+        _spriteRenderer = GetComponent<SpriteRenderer>();
         _hingeJoint = GetComponent<HingeJoint>();
         StopMove();
     }
@@ -78,10 +85,18 @@ public class VehicleWheel : VehiclePart
     }
 
     /// <summary>The motion-blurred picture.</summary>
-    public void StartMove() => _blurred = true;
+    public void StartMove()
+    {
+        _blurred = true;
+        if (_spriteRenderer.Ok() && _blured is not null) _spriteRenderer!.Sprite = _blured;
+    }
 
     /// <summary>The sharp picture.</summary>
-    public void StopMove() => _blurred = false;
+    public void StopMove()
+    {
+        _blurred = false;
+        if (_spriteRenderer.Ok() && _normal is not null) _spriteRenderer!.Sprite = _normal;
+    }
 
     private float Speed => RigidBody.Ok() ? RigidBody!.Velocity.Length() : 0f;
 
