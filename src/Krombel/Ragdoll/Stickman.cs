@@ -165,11 +165,19 @@ public class Stickman : Behaviour
 
     // ---------------------------------------------------------------- launch
 
-    /// <summary>The launch with the power bar's value in [0, 1].</summary>
+    /// <summary>
+    /// The launch with the power bar's value in [0, 1]. A figure switched off takes no part in the round: it books
+    /// the launch, and its parts leave the play, so they neither fall nor stand in the way of the vehicle.
+    /// </summary>
     public void StartSimulate(float amount)
     {
         IsSimulating = true;
         LastLaunchPower = amount;
+        if (!IsActiveAndEnabled)
+        {
+            foreach (var part in _parts) part.GameObject.SetActive(false);
+            return;
+        }
         JoiningHolder();
         foreach (var part in _parts)
             if (part.Body is { } body) body.IsKinematic = false;
