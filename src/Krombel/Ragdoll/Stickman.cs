@@ -210,6 +210,11 @@ public class Stickman : Behaviour
             joint.EnablePreprocessing = false;
             _holdersJoints.Add(joint);
             _isHoldVehicle = true;
+            if (parentTransform.GetComponent<StickmanPart>() is { } part)
+            {
+                part._grip = joint;
+                part._gripped = grip.GetComponent<GroundDedector>();
+            }
         }
     }
 

@@ -4,6 +4,8 @@ using Krombel.Crash;
 using Krombel.Engine;
 using Krombel.Ragdoll;
 using Krombel.Store;
+using Krombel.Vehicles;
+using Krombel.Content;
 
 namespace Krombel.Tests.Body;
 
@@ -86,6 +88,31 @@ public class DamageTests : BodyTest
         // The tint fades back to the part's own colour.
         RunSeconds(2.1f);
         Assert.Equal(part.BaseColor, part.CurrentColor);
+    }
+
+    [Theory]
+    [InlineData(16f, true)]
+    [InlineData(13.4f, false)]
+    public void A_hard_hit_on_a_vehicle_part_plays_that_part_s_hit_sound_instead_of_smoke(float speed, bool sounds)
+    {
+        SimulatingRound();
+        var panel = new GameObject("panel");
+        panel.Transform.Position = Far - new Vector3(0, 0.5f, 0);
+        panel.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
+        panel.AddComponent<Rigidbody>().IsKinematic = true;
+        var vehiclePart = panel.AddComponent<VehiclePart>();
+        vehiclePart.AddHitComponent(VehiclesTemplates.HitTemplate());
+        var part = OnePartFigure(Far + new Vector3(0, 0.13f, 0)).Parts[0];
+        part.Body!.Velocity = new Vector3(0, -speed, 0);
+        int effectsBefore = Ctrl.particleCtrller!.LiveEffects.Count;
+
+        RunSeconds(0.2f);
+
+        var hit = vehiclePart.HitAudio!.Source!;
+        Assert.Equal(sounds ? 1 : 0, hit.OneShotCount);
+        if (sounds) Assert.Equal(1f, hit.LastOneShotVolume);
+        Assert.Equal(effectsBefore, Ctrl.particleCtrller.LiveEffects.Count);
+        Assert.Equal(1, Source(part.HitSound).OneShotCount);
     }
 
     [Fact]

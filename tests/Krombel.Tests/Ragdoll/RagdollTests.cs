@@ -2,6 +2,7 @@ using System.Numerics;
 using Krombel.Core;
 using Krombel.Crash;
 using Krombel.Engine;
+using Krombel.Level;
 using Krombel.Ragdoll;
 
 namespace Krombel.Tests.Body;
@@ -13,7 +14,7 @@ public class RagdollTests : BodyTest
     private void FloorBelow(float below) => Floor(new Vector3(Far.X, Lowest() - below, 0));
 
     /// <summary>A small bar held in place at every hold point, as a vehicle's parts would be.</summary>
-    private void BarsAtHolds(List<GameObject>? bars = null)
+    private void BarsAtHolds(List<GameObject>? bars = null, bool onGround = false)
     {
         foreach (var h in Figure.Holders)
         {
@@ -21,6 +22,8 @@ public class RagdollTests : BodyTest
             bar.Transform.Position = h.Transform.Position;
             bar.AddComponent<BoxCollider>().Size = new Vector3(0.04f, 0.04f, 0.04f);
             bar.AddComponent<Rigidbody>().IsKinematic = true;
+            // A vehicle part standing on the ground, as far as the ground walk can tell.
+            bar.AddComponent<GroundDedector>()._touchGround = onGround;
             bars?.Add(bar);
         }
     }
@@ -130,6 +133,25 @@ public class RagdollTests : BodyTest
         Assert.False(Ctrl.GroupSimulate!.ActiveSelf);
         Assert.True(Ctrl.Vehicle!.EngineBroken);
         Assert.True(Figure.Parts[0].Body!.Velocity.Y > 5f);
+    }
+
+    [Fact]
+    public void A_rider_gripping_a_vehicle_on_the_ground_is_on_the_ground_and_flies_once_it_lets_go()
+    {
+        OpenPlayScene();
+        Ctrl.SelectVehicle(0);
+        MoveFigure(Far);
+        BarsAtHolds(onGround: true);
+        Launch();
+        RunSeconds(2f);
+        Assert.True(Figure.IsGrounded);
+        Assert.Equal(0, Ctrl.score.AirScore);
+        Assert.Equal(0f, Figure.TotalAirTime);
+
+        Ctrl.Eject();
+        RunSeconds(0.7f);
+        Assert.False(Figure.IsGrounded);
+        Assert.Equal(100, Ctrl.score.AirScore);
     }
 
     [Fact]
