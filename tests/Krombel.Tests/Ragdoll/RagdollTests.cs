@@ -13,14 +13,18 @@ public class RagdollTests : BodyTest
     /// <summary>A floor whose top lies <paramref name="below"/> under the figure's lowest point.</summary>
     private void FloorBelow(float below) => Floor(new Vector3(Far.X, Lowest() - below, 0));
 
-    /// <summary>A small bar held in place at every hold point, as a vehicle's parts would be.</summary>
+    /// <summary>
+    /// A small bar held in place beside every hold point (just outside the limb's depth layer, within the grip's
+    /// reach), as a vehicle's parts would be.
+    /// </summary>
     private void BarsAtHolds(List<GameObject>? bars = null, bool onGround = false)
     {
         foreach (var h in Figure.Holders)
         {
             var bar = new GameObject("bar");
-            bar.Transform.Position = h.Transform.Position;
-            bar.AddComponent<BoxCollider>().Size = new Vector3(0.04f, 0.04f, 0.04f);
+            var at = h.Transform.Position;
+            bar.Transform.Position = at + new Vector3(0, 0, MathF.Sign(at.Z) * 0.11f);
+            bar.AddComponent<BoxCollider>().Size = new Vector3(0.06f, 0.06f, 0.04f);
             bar.AddComponent<Rigidbody>().IsKinematic = true;
             // A vehicle part standing on the ground, as far as the ground walk can tell.
             bar.AddComponent<GroundDedector>()._touchGround = onGround;
