@@ -16,6 +16,8 @@ public static class GameplaySceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Wrecks rest on several welded pieces at once; fewer iterations leave them rocking for ever.
+        PhysicsWorld.Install(Runtime.Require()).SolverIterations = (16, 2);
         var cameraGo = new GameObject("Main Camera");
         cameraGo.Tag = "MainCamera";
         cameraGo.Transform.Position = new Vector3(0, 0, -10);
@@ -83,10 +85,11 @@ public static class GameplaySceneBuilder
         c.level0 = clouds[0];
         c.level1 = clouds[1];
         c.level2 = clouds[2];
-        c.ListMap = StandInContent.Levels();
-        c.ListVehicle = StandInContent.Vehicles();
-        c.ListCharacter = StandInContent.Characters();
-        c.ListProps = StandInContent.Props();
+        var props = Content.LevelsProps.BuildAll();
+        c.ListMap = Content.LevelsTemplates.BuildAll(props);
+        c.ListVehicle = Content.VehiclesTemplates.BuildAll();
+        c.ListCharacter = Content.Characters.BuildAll();
+        c.ListProps = props;
         controllerGo.SetActive(true);
     }
 

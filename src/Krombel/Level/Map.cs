@@ -4,33 +4,70 @@ using Krombel.Engine;
 
 namespace Krombel.Level;
 
+/// <summary>How one of the three cloud layers looks over this level.</summary>
+[Serializable]
+public struct CloudLook
+{
+    public Color Tint;
+    public float Scale;
+
+    public CloudLook(Color tint, float scale)
+    {
+        Tint = tint;
+        Scale = scale;
+    }
+}
+
 /// <summary>
-/// A level on its template's root: identity, camera data for the prop and overview views, and the prop
-/// slots (its direct children that carry a <see cref="PropPlace"/>).
+/// A level on its template's root: identity, camera data for the prop and overview views, the prop slots (its
+/// direct children that carry a <see cref="PropPlace"/>), the coin placers and the level coin.
 /// </summary>
-// Filled by the body work: ground, scenery, coin placers and level coins come with it.
 public class Map : Behaviour
 {
     public int MapID;
     public float PropCameraOrtho = 50f;
+    /// <summary>Centre of the level: camera target of the prop view and centre of the cloud scatter.</summary>
     public Vector3 centerMap;
     /// <summary>Half extents of the cloud scatter around <see cref="centerMap"/>.</summary>
     public Vector2 mapBound = new(50f, 10f);
     public float OverviewCameraOrtho = 50f;
     public Vector3 centerMapOverview;
 
+    /// <summary>Its children are the coin placers.</summary>
+    public GameObject? groupPlacer;
+    /// <summary>The level coin scattered on the placers.</summary>
+    public GameObject? coinMapTemplate;
+    /// <summary>The sky behind the level and the look of the three cloud layers over it.</summary>
+    public Color sky = new(0.62f, 0.82f, 0.95f);
+    public List<CloudLook> cloudLayers = new();
+
+    /// <summary>Most coins a round scatters (one at least, placers allowing).</summary>
+    public const int MaxCoins = 5;
+
     [NonSerialized] internal List<PropPlace> _listPlace = new();
+    /// <summary>Coin placers not used yet in this round.</summary>
+    [NonSerialized] public List<GameObject> listCoinPlacer = new();
 
     public IReadOnlyList<PropPlace> Places => _listPlace;
 
     /// <summary>
-    /// Shows the level and registers its slots in child order. The first level of a scene visit
-    /// (<paramref name="isNew"/>) hands its presets to the controller's placed-props list; a later copy takes
-    /// the player's props back from that list. Returns the number of slots.
+    /// Shows the level: clears the coins left from the last round and scatters new ones, then registers the slots
+    /// in child order. The first level of a scene visit (<paramref name="isNew"/>) hands its presets to the
+    /// controller's placed-props list; a later copy takes the player's props back from that list. Returns the
+    /// number of slots.
     /// </summary>
     public int ShowMap(bool isNew)
     {
         GameObject.SetActive(true);
+        var view = Camera.Main;
+        if (view.Ok()) view!.BackgroundColor = sky;
+        foreach (var coin in GameObject.FindObjectsOfType<CoinMap>(includeInactive: true)) Destroy(coin.GameObject);
+
+        listCoinPlacer.Clear();
+        if (groupPlacer.Ok())
+            foreach (var placer in groupPlacer!.Transform.Children) listCoinPlacer.Add(placer.GameObject);
+        PlaceCoin();
+
         var placed = GameplayController.instance?.listPlacedProps;
         _listPlace.Clear();
         foreach (var child in Transform.Children)
@@ -51,6 +88,21 @@ public class Map : Behaviour
             }
         }
         return _listPlace.Count;
+    }
+
+    /// <summary>One to five coins on placers picked at random, never two on one placer.</summary>
+    public void PlaceCoin()
+    {
+        Log.Info("place coin");
+        int n = GameRandom.Range(1, MaxCoins + 1);
+        for (int i = 0; i < n && listCoinPlacer.Count > 0; i++)
+        {
+            int pick = GameRandom.Range(0, listCoinPlacer.Count);
+            var placer = listCoinPlacer[pick];
+            listCoinPlacer.RemoveAt(pick);
+            if (coinMapTemplate is null) continue;
+            GameObject.Instantiate(coinMapTemplate, placer.Transform.Position, Quaternion.Identity);
+        }
     }
 
     /// <summary>Puts fresh copies of every placed prop on its slot, so a round starts with all props new.</summary>
@@ -74,4 +126,7 @@ public class Map : Behaviour
     {
         foreach (var p in _listPlace) p.Hide();
     }
+
+    /// <summary>The look of the cloud layer at this index over this level, or none.</summary>
+    public CloudLook? CloudLayer(int index) => index >= 0 && index < cloudLayers.Count ? cloudLayers[index] : null;
 }

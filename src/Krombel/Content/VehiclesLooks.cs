@@ -1,0 +1,105 @@
+using System.Numerics;
+using Krombel.Engine;
+
+namespace Krombel.Content;
+
+/// <summary>
+/// The pictures of vehicle parts, drawn from their colliders' outlines: painted panels with a darker rim, and
+/// wheels with a sharp picture (tyre, rim, spokes) and a motion-blurred one (smeared spokes).
+/// </summary>
+public static class VehiclesLooks
+{
+    /// <summary>Vehicles draw between the rider's far limbs (4–8) and the rider's body (15 and up).</summary>
+    public const int PartOrder = 10, WheelOrder = 12;
+
+    private const float Rim = 0.035f;
+
+    /// <summary>The picture of a part: every collider's outline in the part's colour, in the part's own frame.</summary>
+    public static Sprite Part(string name, VehiclePartData part)
+    {
+        var shapes = new List<VectorShape>();
+        foreach (var c in part.Colliders)
+        {
+            var center = new Vector2(c.At.X, c.At.Y);
+            switch (c.Shape)
+            {
+                case "box":
+                    float radius = MathF.Min(c.Size.X, c.Size.Y) * 0.25f;
+                    shapes.Add(VectorShape.RoundedRect(center, new Vector2(c.Size.X, c.Size.Y), radius, part.Color)
+                        .WithGradient(Shade(part.Color, 0.8f)).WithOutline(part.Trim, Rim).Rotated(c.Angle));
+                    break;
+                case "sphere":
+                    shapes.Add(VectorShape.Circle(center, c.Radius, part.Color).WithOutline(part.Trim, Rim));
+                    break;
+                case "hull":
+                    shapes.Add(VectorShape.Polygon(part.Color, c.Points.Select(p => Rotate(p, c.Angle)).ToArray()) with
+                    {
+                        Center = center, OutlineColor = part.Trim, OutlineWidth = Rim,
+                    });
+                    break;
+                case "wheel":
+                    shapes.AddRange(Wheel(center, c.Radius, part.Color, part.Trim, blurred: false));
+                    break;
+            }
+        }
+        return Build(name, shapes);
+    }
+
+    /// <summary>The two pictures of a wheel part: sharp for standing or rolling slowly, blurred for spinning.</summary>
+    public static (Sprite Normal, Sprite Blurred) Wheel(string name, VehiclePartData part)
+    {
+        var wheel = part.Colliders.First(c => c.Shape == "wheel");
+        var center = new Vector2(wheel.At.X, wheel.At.Y);
+        return (Build(name, Wheel(center, wheel.Radius, part.Color, part.Trim, blurred: false)),
+            Build(name + " blurred", Wheel(center, wheel.Radius, part.Color, part.Trim, blurred: true)));
+    }
+
+    private static IEnumerable<VectorShape> Wheel(Vector2 c, float r, Color tyre, Color rim, bool blurred)
+    {
+        yield return VectorShape.Circle(c, r, tyre).WithOutline(Shade(tyre, 0.6f), r * 0.06f);
+        yield return VectorShape.Circle(c, r * 0.68f, Shade(rim, 0.55f));
+        if (blurred)
+        {
+            // Smeared spokes: a few faint rings instead of sharp lines.
+            yield return VectorShape.Ring(c, r * 0.5f, r * 0.14f, rim.WithAlpha(0.45f));
+            yield return VectorShape.Ring(c, r * 0.3f, r * 0.1f, rim.WithAlpha(0.3f));
+        }
+        else
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                float a = i * MathF.PI / 3f;
+                var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.64f;
+                yield return VectorShape.Polyline(r * 0.1f, rim, c - d, c + d);
+            }
+        }
+        yield return VectorShape.Circle(c, r * 0.18f, rim).WithOutline(Shade(rim, 0.5f), r * 0.04f);
+    }
+
+    /// <summary>A sprite whose box is centred on the part's origin and holds every shape, so it draws 1:1.</summary>
+    private static Sprite Build(string name, List<VectorShape> shapes) => Build(name, (IEnumerable<VectorShape>)shapes);
+
+    private static Sprite Build(string name, IEnumerable<VectorShape> shapes)
+    {
+        var list = shapes.ToList();
+        float extent = 0.1f;
+        foreach (var s in list)
+        {
+            float reach = s.Center.Length() + s.Size.Length() * 0.5f;
+            if (s.Points is { } pts) reach = MathF.Max(reach, pts.Max(p => (p + s.Center).Length()));
+            extent = MathF.Max(extent, reach);
+        }
+        var sprite = new Sprite(name, new Vector2(extent * 2f, extent * 2f));
+        foreach (var s in list) sprite.Add(s);
+        return sprite;
+    }
+
+    public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    private static Vector2 Rotate(Vector2 p, float degrees)
+    {
+        if (degrees == 0) return p;
+        float a = degrees * MathF.PI / 180f;
+        return new Vector2(p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a));
+    }
+}
