@@ -88,7 +88,7 @@ public static class GameplaySceneBuilder
         var props = Content.LevelsProps.BuildAll();
         c.ListMap = Content.LevelsTemplates.BuildAll(props);
         c.ListVehicle = Content.VehiclesTemplates.BuildAll();
-        c.ListCharacter = StandInContent.Characters();
+        c.ListCharacter = Content.Characters.BuildAll();
         c.ListProps = props;
         controllerGo.SetActive(true);
     }

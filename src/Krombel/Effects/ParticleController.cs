@@ -1,24 +1,145 @@
+using System.Collections;
+using System.Numerics;
+using Krombel.Core;
+using Krombel.Crash;
 using Krombel.Engine;
 
 namespace Krombel.Effects;
 
-/// <summary>The one effect spawner of the crash scene; the round controller clears it and runs its fireworks.</summary>
-// Filled by the body work: the effect templates, spawning, timed removal and the fireworks show come with it.
+/// <summary>
+/// The one effect spawner of the crash scene: it spawns copies of effect templates, places them, removes them
+/// after their time (game time, so slow motion stretches them) and keeps the live ones so the round controller
+/// can wipe them all. It also runs the fireworks show of a new best score. Templates not set in the scene are
+/// the game's own (<see cref="EffectTemplates"/>).
+/// </summary>
 public class ParticleController : Behaviour
 {
+    /// <summary>Kept for the body parts' calls; never spawned.</summary>
+    public GameObject? bloodTrailParticle;
+    /// <summary>Kept for the body parts' calls; never spawned.</summary>
+    public GameObject? bloodTearParticle;
+    public GameObject? smokeParticle;
+    public GameObject? gearParticle;
+    public GameObject? bombParticle;
+    public GameObject? meteorParticle;
+    /// <summary>One firework burst; carries an audio source.</summary>
+    public GameObject? fireWorks;
+
+    /// <summary>Seconds a firework burst lives.</summary>
+    public const float FireworkSeconds = 1.5f;
+    /// <summary>Seconds between bursts, and the length of the whole show.</summary>
+    public const float FireworkRate = 0.2f;
+    public const float FireworkShowSeconds = 30f;
+
+    [NonSerialized] internal readonly List<GameObject> _listPar = new();
     [NonSerialized] internal int ClearCount;
     [NonSerialized] internal int FireworksStartCount;
+    [NonSerialized] private int _fireworkCount;
 
-    public bool FireworksRunning { get; private set; }
+    /// <summary>The live effects, in spawn order.</summary>
+    public IReadOnlyList<GameObject> LiveEffects => _listPar;
 
+    /// <summary>Bursts are still being scheduled.</summary>
+    public bool FireworksRunning => IsInvoking(nameof(EmitFireWorksParticle));
+
+    protected override void Awake()
+    {
+        bloodTrailParticle ??= EffectTemplates.BloodTrail;
+        bloodTearParticle ??= EffectTemplates.BloodTear;
+        smokeParticle ??= EffectTemplates.Smoke;
+        gearParticle ??= EffectTemplates.Gears;
+        bombParticle ??= EffectTemplates.Bomb;
+        meteorParticle ??= EffectTemplates.Meteor;
+        fireWorks ??= EffectTemplates.Firework;
+    }
+
+    // ---------------------------------------------------------------- spawning
+
+    /// <summary>
+    /// Spawns a copy of <paramref name="template"/> under <paramref name="parent"/> (world space without one) at
+    /// <paramref name="position"/> and removes it after <paramref name="duration"/> seconds of game time.
+    /// </summary>
+    public GameObject? EmitParticle(GameObject? template, Transform? parent, Vector3 position, float duration)
+    {
+        if (!template.Ok()) return null;
+        var effect = GameObject.Instantiate(template!, parent.Ok() ? parent : null);
+        effect.Transform.LocalPosition = position;
+        effect.Transform.LocalScale = Vector3.One;
+        _listPar.Add(effect);
+        StartCoroutine(RemoveAfter(effect, duration));
+        return effect;
+    }
+
+    private IEnumerator RemoveAfter(GameObject effect, float duration)
+    {
+        yield return new WaitForSeconds(duration);
+        // Cleared meanwhile: nothing left to do.
+        if (!_listPar.Remove(effect)) yield break;
+        if (effect.Ok()) Destroy(effect);
+    }
+
+    /// <summary>Dust and impact smoke: body parts hitting the ground, fast wheels.</summary>
+    public GameObject? EmitSmokeParticle(Transform? parent, Vector3 position, float duration) =>
+        EmitParticle(smokeParticle, parent, position, duration);
+
+    /// <summary>Gears flying from a broken vehicle part.</summary>
+    public GameObject? EmitGearParticle(Transform? parent, Vector3 position, float duration) =>
+        EmitParticle(gearParticle, parent, position, duration);
+
+    /// <summary>A bomb going off.</summary>
+    public GameObject? EmitBombParticle(Transform? parent, Vector3 position, float duration) =>
+        EmitParticle(bombParticle, parent, position, duration);
+
+    /// <summary>A meteor striking.</summary>
+    public GameObject? EmitMeteorParticle(Transform? parent, Vector3 position, float duration) =>
+        EmitParticle(meteorParticle, parent, position, duration);
+
+    /// <summary>Spawns nothing: the figure bleeds no trail.</summary>
+    public void EmitBloodTrailParticle(Transform? parent, Vector3 position, float duration) { }
+
+    /// <summary>Spawns nothing: a torn joint shows no blood.</summary>
+    public void EmitBloodTearParticle(Transform? parent, Vector3 position, float duration) { }
+
+    /// <summary>Destroys every live effect.</summary>
+    public void Clear()
+    {
+        ClearCount++;
+        foreach (var effect in _listPar)
+            if (effect.Ok()) Destroy(effect);
+        _listPar.Clear();
+    }
+
+    // ---------------------------------------------------------------- fireworks
+
+    /// <summary>A burst now and every 0.2 s, for 30 s from the first start.</summary>
     public void StartInitFireWorks()
     {
         FireworksStartCount++;
-        FireworksRunning = true;
+        CancelInvoke(nameof(EmitFireWorksParticle));
+        EmitFireWorksParticle();
+        InvokeRepeating(nameof(EmitFireWorksParticle), EmitFireWorksParticle, FireworkRate, FireworkRate);
+        Invoke(nameof(StopInitFireWorks), StopInitFireWorks, FireworkShowSeconds);
     }
 
-    public void StopInitFireWorks() => FireworksRunning = false;
+    /// <summary>Cancels the pending bursts and the scheduled stop; bursts already shown live out their time.</summary>
+    public void StopInitFireWorks() => CancelInvoke();
 
-    /// <summary>Destroys every live effect.</summary>
-    public void Clear() => ClearCount++;
+    /// <summary>One burst somewhere around the camera, at a random size; silent when the sound is off.</summary>
+    public void EmitFireWorksParticle()
+    {
+        if (!fireWorks.Ok()) return;
+        var camera = GameplayController.instance?.cameraFollow;
+        var center = camera.Ok() ? camera!.Transform.Position : Vector3.Zero;
+        int i = GameRandom.Range(-10, 10);
+        int j = GameRandom.Range(-5, 5);
+        var burst = GameObject.Instantiate(fireWorks!);
+        burst.Transform.Position = new Vector3(center.X + i, center.Y + j, 0f);
+        float scale = GameRandom.Range(0.75f, 1f);
+        burst.Transform.LocalScale = new Vector3(scale, scale, scale);
+        foreach (var source in burst.GetComponentsInChildren<AudioSource>(true)) source.Mute = !GameConfig.SoundOn;
+        var colors = EffectTemplates.FireworkColors[_fireworkCount++ % EffectTemplates.FireworkColors.Length];
+        foreach (var particles in burst.GetComponentsInChildren<ParticleSystem>(true)) (particles.StartColor, particles.StartColor2) = colors;
+        _listPar.Add(burst);
+        StartCoroutine(RemoveAfter(burst, FireworkSeconds));
+    }
 }

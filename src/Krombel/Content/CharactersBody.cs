@@ -1,0 +1,218 @@
+using System.Numerics;
+using Krombel.Crash;
+using Krombel.Ragdoll;
+
+namespace Krombel.Content;
+
+/// <summary>
+/// The build of the crash-mode figure, shared by every character: the 14 segments, where each one hangs on
+/// its parent, its collider, mass and joint. A segment's origin is its joint: the spine and head grow up from
+/// theirs, the limbs hang down; a positive angle turns counter-clockwise (the figure faces +x). The figure is
+/// built standing with the feet pointing forward and the arms hanging forward; that pose is every joint's zero.
+/// The spring targets of the body behaviours count from the figure standing with its arms raised (arms down is
+/// −180 at the shoulder, a bent knee is negative, toes pointed is −90 at the ankle).
+///
+/// Scale: metres and kilograms. The figure stands 1.8 tall and weighs 41.5, split as a body is (half in the
+/// trunk, a third in the legs): heavy enough that the body behaviours' springs (40 at rest, up to 300 bracing)
+/// bend under its weight instead of holding it up like a frame of sticks. Its launch arrow is long (3.7) so that
+/// the launch impulses (40 to 300 per unit of arrow) still throw it 4 to 25 units a second, and the hardest
+/// crashes pass the 33 units a second that break bones.
+/// </summary>
+public static class FigureBody
+{
+    public sealed record Segment(
+        string Name,
+        string? Parent,
+        /// <summary>Where the joint sits on the parent, in the parent's own frame.</summary>
+        Vector2 Pivot,
+        /// <summary>Length from the joint along the segment (up for the spine, down for limbs).</summary>
+        float Length,
+        float Radius,
+        float Mass,
+        /// <summary>Joint limits in degrees from the built pose.</summary>
+        float Min,
+        float Max,
+        /// <summary>The spring the joint is built with.</summary>
+        float Spring,
+        float Damper,
+        /// <summary>The segment's rotation in the built pose (z, degrees).</summary>
+        float BuiltAngle,
+        /// <summary>Depth layer: left limbs in front, right limbs behind.</summary>
+        float Depth,
+        /// <summary>The joint angle that the body behaviours' targets count from (see <see cref="StickmanPart._targetOffset"/>).</summary>
+        float TargetOffset = 0);
+
+    public const float Spine1Length = 0.2f;
+    public const float Spine2Length = 0.2f;
+    public const float Spine3Length = 0.18f;
+    /// <summary>Neck and shoulders on spine3, measured from its joint.</summary>
+    public const float NeckAt = 0.18f;
+    public const float ShoulderAt = 0.155f;
+    public const float HeadCenter = 0.15f;
+    public const float HeadRadius = 0.145f;
+    public const float UpperArm = 0.3f;
+    public const float LowerArm = 0.32f;
+    public const float UpperLeg = 0.45f;
+    public const float LowerLeg = 0.45f;
+    /// <summary>Foot from heel to toe along its axis, and how far the sole sits from the ankle.</summary>
+    public const float FootLength = 0.22f;
+    public const float FootHeel = 0.05f;
+    public const float FootSole = 0.045f;
+
+    /// <summary>Height of the hip above the soles standing straight: where the figure's origin stands.</summary>
+    public const float HipHeight = UpperLeg + LowerLeg + FootSole + 0.04f;
+
+    /// <summary>The arms' built rotation (hanging forward), and how far that is from arms raised.</summary>
+    public const float ArmBuilt = 65f;
+    public const float ShoulderOffset = 180f - ArmBuilt;
+
+    public const float ArmDepth = 1f;
+    public const float LegDepth = 0.5f;
+
+    // Human ranges in the built frame. A joint's angle wraps at ±180°, so no range may reach it: the arms are built
+    // hanging forward at 65°, the middle of the shoulder's swing from 50° behind the body to straight up, and the
+    // behaviours' arm targets (which count from arms raised) are shifted by the 115° between the two.
+    public static readonly Segment[] Segments =
+    {
+        new(Stickman.Spine1, null, Vector2.Zero, Spine1Length, 0.075f, 7.5f, 0, 0, 0, 0, 0, 0),
+        new(Stickman.Spine2, Stickman.Spine1, new(0, Spine1Length), Spine2Length, 0.075f, 6.6f, -50, 30, 40, 2, 0, 0),
+        new(Stickman.Spine3, Stickman.Spine2, new(0, Spine2Length), Spine3Length, 0.07f, 6.3f, -45, 25, 40, 2, 0, 0),
+        new(Stickman.Head, Stickman.Spine3, new(0, NeckAt), HeadCenter, HeadRadius, 3.3f, -70, 40, 30, 2, 0, 0),
+        new(Stickman.ArmLU, Stickman.Spine3, new(0, ShoulderAt), UpperArm, 0.045f, 1.2f, -115, 115, 5, 0.5f, ArmBuilt, ArmDepth, ShoulderOffset),
+        new(Stickman.ArmLL, Stickman.ArmLU, new(0, -UpperArm), LowerArm, 0.04f, 0.9f, 0, 150, 5, 0.5f, ArmBuilt, ArmDepth),
+        new(Stickman.ArmRU, Stickman.Spine3, new(0, ShoulderAt), UpperArm, 0.045f, 1.2f, -115, 115, 5, 0.5f, ArmBuilt, -ArmDepth, ShoulderOffset),
+        new(Stickman.ArmRL, Stickman.ArmRU, new(0, -UpperArm), LowerArm, 0.04f, 0.9f, 0, 150, 5, 0.5f, ArmBuilt, -ArmDepth),
+        new(Stickman.LegLU, Stickman.Spine1, Vector2.Zero, UpperLeg, 0.06f, 4.2f, -40, 130, 10, 1, 0, LegDepth),
+        new(Stickman.LegLL, Stickman.LegLU, new(0, -UpperLeg), LowerLeg, 0.05f, 1.95f, -150, 0, 10, 1, 0, LegDepth),
+        new(Stickman.FootL, Stickman.LegLL, new(0, -LowerLeg), FootLength, 0.04f, 0.66f, -65, 25, 10, 0.5f, 90, LegDepth),
+        new(Stickman.LegRU, Stickman.Spine1, Vector2.Zero, UpperLeg, 0.06f, 4.2f, -40, 130, 10, 1, 0, -LegDepth),
+        new(Stickman.LegRL, Stickman.LegRU, new(0, -UpperLeg), LowerLeg, 0.05f, 1.95f, -150, 0, 10, 1, 0, -LegDepth),
+        new(Stickman.FootR, Stickman.LegRL, new(0, -LowerLeg), FootLength, 0.04f, 0.66f, -65, 25, 10, 0.5f, 90, -LegDepth),
+    };
+
+    public static Segment Get(string name) => Segments.First(s => s.Name == name);
+
+    public static float TotalMass => Segments.Sum(s => s.Mass);
+
+    /// <summary>The spine and head grow up from their joint; limbs and feet hang down from theirs.</summary>
+    public static bool GrowsUp(string name) => name is Stickman.Spine1 or Stickman.Spine2 or Stickman.Spine3 or Stickman.Head;
+
+    /// <summary>The segment's axis from its joint, in its own frame.</summary>
+    public static Vector2 Axis(string name) => GrowsUp(name) ? Vector2.UnitY : -Vector2.UnitY;
+
+    // ---------------------------------------------------------------- the figure's own linear and angular damping
+
+    /// <summary>
+    /// Air drag of every part, 1/s, and its grip: a tumbling body keeps its flight, loses its spin soon, and
+    /// rolls and slides down a few steps before it rests.
+    /// </summary>
+    public const float Drag = 0.05f;
+    public const float AngularDrag = 0.3f;
+    public const float Friction = 0.6f;
+
+    /// <summary>
+    /// The launch arrow's tail, in the figure's frame, far behind and below it; the head comes from the pose, near
+    /// the chest. Only the arrow's last stretch is drawn.
+    /// </summary>
+    public static readonly Vector3 ArrowStart = new(-2.7f, -1.3f, 0);
+
+    /// <summary>Hold points: the hands' tips and the middle of the soles.</summary>
+    public static readonly (string Part, Vector2 Local)[] Holds =
+    {
+        (Stickman.ArmLL, new(0, -LowerArm)),
+        (Stickman.ArmRL, new(0, -LowerArm)),
+        (Stickman.FootL, new(-FootSole, -(FootLength * 0.5f - FootHeel))),
+        (Stickman.FootR, new(-FootSole, -(FootLength * 0.5f - FootHeel))),
+    };
+
+    // ---------------------------------------------------------------- poses
+
+    /// <summary>
+    /// The positions of every segment for the given rotations (degrees, in the figure's frame), from the hip at
+    /// the origin outwards: the positions a start pose must carry for its rotations.
+    /// </summary>
+    public static Dictionary<string, Vector2> PositionsFor(IReadOnlyDictionary<string, float> angles)
+    {
+        var at = new Dictionary<string, Vector2>();
+        foreach (var s in Segments)
+        {
+            if (s.Parent is null) { at[s.Name] = Vector2.Zero; continue; }
+            var parentAngle = angles[s.Parent] * MathF.PI / 180f;
+            at[s.Name] = at[s.Parent] + Rotate(s.Pivot, parentAngle);
+        }
+        return at;
+    }
+
+    /// <summary>The joint angle of a segment relative to its parent, from the built pose, wrapped to ±180.</summary>
+    public static float JointAngle(string name, IReadOnlyDictionary<string, float> angles)
+    {
+        var s = Get(name);
+        if (s.Parent is null) return 0;
+        var parent = Get(s.Parent);
+        float rel = (angles[name] - s.BuiltAngle) - (angles[s.Parent] - parent.BuiltAngle);
+        rel %= 360f;
+        if (rel > 180f) rel -= 360f;
+        else if (rel <= -180f) rel += 360f;
+        return rel;
+    }
+
+    /// <summary>A part's rotation (z, degrees) in a start pose.</summary>
+    public static float AngleIn(StickManPose p, string part) => part switch
+    {
+        Stickman.Spine1 => p.spine1.Z, Stickman.Spine2 => p.spine2.Z, Stickman.Spine3 => p.spine3.Z, Stickman.Head => p.Head.Z,
+        Stickman.ArmLU => p.ArmLU.Z, Stickman.ArmLL => p.ArmLL.Z, Stickman.ArmRU => p.ArmRU.Z, Stickman.ArmRL => p.ArmRL.Z,
+        Stickman.LegLU => p.LegLU.Z, Stickman.LegLL => p.LegLL.Z, Stickman.FootL => p.FootL.Z,
+        Stickman.LegRU => p.LegRU.Z, Stickman.LegRL => p.LegRL.Z, Stickman.FootR => p.FootR.Z,
+        _ => 0,
+    };
+
+    /// <summary>A part's position in a start pose (without its depth layer).</summary>
+    public static Vector2 PositionIn(StickManPose p, string part)
+    {
+        var v = part switch
+        {
+            Stickman.Spine1 => p.spine1T, Stickman.Spine2 => p.spine2T, Stickman.Spine3 => p.spine3T, Stickman.Head => p.HeadT,
+            Stickman.ArmLU => p.ArmLUT, Stickman.ArmLL => p.ArmLLT, Stickman.ArmRU => p.ArmRUT, Stickman.ArmRL => p.ArmRLT,
+            Stickman.LegLU => p.LegLUT, Stickman.LegLL => p.LegLLT, Stickman.FootL => p.FootLT,
+            Stickman.LegRU => p.LegRUT, Stickman.LegRL => p.LegRLT, Stickman.FootR => p.FootRT,
+            _ => Vector3.Zero,
+        };
+        return new Vector2(v.X, v.Y);
+    }
+
+    /// <summary>The rotations of every part in a start pose, by name.</summary>
+    public static Dictionary<string, float> AnglesIn(StickManPose p) => Segments.ToDictionary(s => s.Name, s => AngleIn(p, s.Name));
+
+    /// <summary>The lowest point of the figure's colliders in a start pose, in the figure's frame.</summary>
+    public static float LowestPoint(StickManPose p)
+    {
+        float lowest = float.PositiveInfinity;
+        foreach (var s in Segments)
+        {
+            var at = PositionIn(p, s.Name);
+            float a = AngleIn(p, s.Name) * MathF.PI / 180f;
+            if (s.Name == Stickman.Head)
+            {
+                lowest = MathF.Min(lowest, (at + Rotate(Axis(s.Name) * s.Length, a)).Y - s.Radius);
+                continue;
+            }
+            var (from, to) = CoreOf(s);
+            lowest = MathF.Min(lowest, MathF.Min((at + Rotate(from, a)).Y, (at + Rotate(to, a)).Y) - s.Radius);
+        }
+        return lowest;
+    }
+
+    /// <summary>The ends of a segment's capsule core (the capsule without its caps), in its own frame.</summary>
+    public static (Vector2 From, Vector2 To) CoreOf(Segment s)
+    {
+        if (s.Name is Stickman.FootL or Stickman.FootR)
+            return (new Vector2(-FootSole, FootHeel), new Vector2(-FootSole, FootHeel - s.Length));
+        return (Vector2.Zero, Axis(s.Name) * s.Length);
+    }
+
+    public static Vector2 Rotate(Vector2 v, float radians)
+    {
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+}
