@@ -44,6 +44,8 @@ public static class Program
     private static int RunGame(CommandLine options)
     {
         StoreBootstrap.Open(options.StorePath);
+        // The music loops take a moment to synthesise; make them while the window opens.
+        _ = Task.Run(SoundLibrary.Prepare);
         var runtime = new Runtime(headless: false);
         Boot.Install(runtime, options);
         PhysicsOverlay.Install(runtime); // F3 shows colliders and joints

@@ -85,7 +85,9 @@ public sealed class AudioSource : Component
         Audio.Backend.PlayOneShot(this, clip, volumeScale);
     }
 
-    protected override void Awake()
+    // As in the usual engines, "play on awake" plays whenever the source becomes active, so a pooled or
+    // re-enabled object sounds again.
+    protected override void OnEnable()
     {
         if (PlayOnAwake) Play();
     }

@@ -77,9 +77,9 @@ internal static class MeshLibrary
             vec3 ambient = mix(vec3(0.30, 0.27, 0.27), vec3(0.52, 0.58, 0.70), hemi);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, diff);
+            float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, diff);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 c = colDiffuse.rgb * (ambient + diff * vec3(0.95, 0.90, 0.82)) + vec3(spec + rim);
+            vec3 c = colDiffuse.rgb * (ambient + diff * vec3(0.95, 0.90, 0.82)) + vec3(shine + rim);
             float dist = length(viewPos - fragPos);
             float fog = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
             finalColor = vec4(mix(c, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a);

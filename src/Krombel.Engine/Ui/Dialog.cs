@@ -63,6 +63,11 @@ public static class Toast
     private static Runtime? _owner;
     private static readonly List<ToastItem> Items = new();
 
+    /// <summary>Where the newest toast's bottom centre sits on the reference frame (default: bottom centre).</summary>
+    public static readonly Vector2 DefaultOrigin = new(Screen.ReferenceWidth / 2, Screen.ReferenceHeight - 48);
+
+    public static Vector2 Origin { get; set; } = DefaultOrigin;
+
     /// <summary>The texts shown so far in this run (tests read it).</summary>
     public static List<string> History { get; } = new();
 
@@ -114,7 +119,7 @@ internal sealed class ToastItem : Widget
     public ToastItem()
     {
         RaycastTarget = false;
-        Anchor = new Vector2(0.5f, 1f);
+        Anchor = Vector2.Zero;
         Pivot = new Vector2(0.5f, 1f);
         Color = new Color(0.08f, 0.1f, 0.16f, 0.92f);
     }
@@ -143,10 +148,11 @@ internal sealed class ToastItem : Widget
         float inT = Math.Clamp(_age / 0.22f, 0, 1);
         float outT = Math.Clamp((_life - _age) / 0.35f, 0, 1);
         Alpha = MathF.Min(Easing.Evaluate(Ease.EaseOutQuad, inT), outT);
-        float target = -48 - Slot * 64;
+        var origin = Toast.Origin;
+        float target = origin.Y - Slot * 64;
         if (!_placed) { _y = target + 24; _placed = true; }
         _y += (target - _y) * (1f - MathF.Exp(-dt * 14f));
-        Position = new Vector2(0, _y);
+        Position = new Vector2(origin.X, _y);
         if (_age >= _life) Destroy(GameObject);
     }
 

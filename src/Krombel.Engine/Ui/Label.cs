@@ -27,6 +27,8 @@ public sealed class Label : Widget
     public float OutlineWidth;
 
     [NonSerialized] private RichText? _parsed;
+    [NonSerialized] private TextRun[]? _boldRuns;
+    [NonSerialized] private RichText? _boldFor;
     [NonSerialized] private bool _registered;
     [NonSerialized] private readonly List<TextLine> _lines = new();
 
@@ -108,7 +110,12 @@ public sealed class Label : Widget
             TextVerticalAlign.Bottom => rect.Bottom - total,
             _ => rect.Top + (rect.Height - total) * 0.5f,
         };
-        var runs = Bold ? BoldRuns(rich) : rich.Runs;
+        IReadOnlyList<TextRun> runs = rich.Runs;
+        if (Bold)
+        {
+            if (!ReferenceEquals(_boldFor, rich)) { _boldRuns = BoldRuns(rich); _boldFor = rich; }
+            runs = _boldRuns!;
+        }
         var color = Color;
         bool outline = OutlineWidth > 0 && OutlineColor.A > 0;
         bool shadow = ShadowColor.A > 0;

@@ -49,12 +49,12 @@ public static class Theme
         _ => (new Color(1, 1, 1, 0.10f), new Color(0, 0, 0, 0), Hex("FFFFFF")),
     };
 
-    internal static Color Lighten(Color c, float amount) =>
+    public static Color Lighten(Color c, float amount) =>
         new(c.R + (1 - c.R) * amount, c.G + (1 - c.G) * amount, c.B + (1 - c.B) * amount, c.A);
 
-    internal static Color Darken(Color c, float amount) => new(c.R * (1 - amount), c.G * (1 - amount), c.B * (1 - amount), c.A);
+    public static Color Darken(Color c, float amount) => new(c.R * (1 - amount), c.G * (1 - amount), c.B * (1 - amount), c.A);
 
-    internal static Color Grey(Color c)
+    public static Color Grey(Color c)
     {
         float l = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
         return new Color(l * 0.85f + 0.08f, l * 0.85f + 0.08f, l * 0.85f + 0.1f, c.A);

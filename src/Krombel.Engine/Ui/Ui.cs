@@ -11,6 +11,12 @@ namespace Krombel.Engine;
 /// </summary>
 public static class Ui
 {
+    /// <summary>
+    /// Lays every canvas out now, so <see cref="Widget.ScreenRect"/> and hit tests reflect changes made this
+    /// frame (the input system does it each frame before the pointer is handled).
+    /// </summary>
+    public static void LayoutNow() => UiTree.LayoutAll();
+
     public static Canvas Canvas(string name = "Canvas", int sortOrder = 0)
     {
         var go = new GameObject(name);
@@ -145,34 +151,41 @@ public static class Ui
     /// A modal dialog over <paramref name="parent"/> (usually a canvas), hidden until <see cref="Dialog.Show"/>.
     /// Each button runs its action; a button without an action hides the dialog.
     /// </summary>
-    public static Dialog Dialog(Component parent, string name, string title, string message, params (string text, ButtonStyle style, Action? onClick)[] buttons)
+    public static Dialog Dialog(Component parent, string name, string title, string message, params (string text, ButtonStyle style, Action? onClick)[] buttons) =>
+        Dialog(parent, name, title, message, new Vector2(560, 300), buttons);
+
+    /// <summary>A modal dialog with a card of the given size (fonts and buttons scale with its height).</summary>
+    public static Dialog Dialog(Component parent, string name, string title, string message, Vector2 size, params (string text, ButtonStyle style, Action? onClick)[] buttons)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, false);
         var d = go.AddComponent<Dialog>();
-        var size = new Vector2(560, 300);
+        float k = Math.Clamp(size.Y / 300f, 0.5f, 1.5f);
         var box = Panel(d, "Box", new Rect(0, 0, size.X, size.Y));
         box.Anchor = new Vector2(0.5f, 0.5f);
         box.Position = Vector2.Zero;
         box.Color = Theme.PanelLightTop;
         box.GradientBottom = Theme.PanelLightBottom;
         box.OutlineColor = new Color(1, 1, 1, 0.9f);
-        box.CornerRadius = 26;
-        box.ShadowSpread = 18;
-        box.ShadowOffset = new Vector2(0, 10);
+        box.CornerRadius = 26 * k;
+        box.ShadowSpread = 18 * k;
+        box.ShadowOffset = new Vector2(0, 10 * k);
         d.Box = box;
-        d.Title = Label(box, "Title", title, new Rect(30, 22, size.X - 60, 48), Theme.FontHeading, Theme.TextDark);
+        d.Title = Label(box, "Title", title, new Rect(30 * k, 22 * k, size.X - 60 * k, 48 * k), Theme.FontHeading * k, Theme.TextDark);
         d.Title.Bold = true;
-        d.Message = Label(box, "Message", message, new Rect(40, 80, size.X - 80, 110), Theme.FontBody, Theme.Hex("4A5266"));
+        d.Message = Label(box, "Message", message, new Rect(40 * k, 78 * k, size.X - 80 * k, size.Y - 182 * k), Theme.FontBody * k, Theme.Hex("4A5266"));
         d.Message.WordWrap = true;
         d.Message.AutoShrink = true;
         int n = buttons.Length;
-        float gap = 20, bw = n > 0 ? MathF.Min(220, (size.X - 60 - gap * (n - 1)) / n) : 0, bh = 64;
+        float gap = 20 * k, bh = 64 * k;
+        float bw = n > 0 ? MathF.Min(220 * k, (size.X - 60 * k - gap * (n - 1)) / n) : 0;
         float x0 = (size.X - (bw * n + gap * (n - 1))) * 0.5f;
         for (int i = 0; i < n; i++)
         {
             var (text, style, onClick) = buttons[i];
-            var b = Button(box, "Button" + i, text, new Rect(x0 + i * (bw + gap), size.Y - bh - 26, bw, bh), null, style);
+            var b = Button(box, "Button" + i, text, new Rect(x0 + i * (bw + gap), size.Y - bh - 26 * k, bw, bh), null, style);
+            b.Depth = 6 * k;
+            b.CornerRadius = 16 * k;
             if (onClick is not null) b.OnClick.AddListener(onClick);
             else b.OnClick.AddListener(d.Hide);
             d.Buttons.Add(b);

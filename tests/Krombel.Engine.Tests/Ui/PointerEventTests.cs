@@ -146,8 +146,8 @@ public sealed class PointerEventTests : UiTest
             list.AddItem(item);
         }
         Step();
-        Press(250, 200);
-        for (int y = 190; y >= 60; y -= 10) MoveTo(250, y);
+        Press(250, 350);
+        for (int y = 340; y >= 200; y -= 10) MoveTo(250, y); // the item rides up under the finger
         Release();
         Assert.Equal(0, clicks);
         Assert.True(list.Offset > 100, $"offset {list.Offset}");

@@ -58,12 +58,12 @@ public sealed class RichTextTests
         using var rt = new Runtime(headless: true);
         var label = new GameObject("L").AddComponent<Label>();
         int before = Fonts.Version;
-        label.Text = "<color=#AE1919FF>骨</color>";
-        Assert.Equal("骨", label.PlainText);
-        Assert.True(Fonts.Contains('骨'));
+        label.Text = "<color=#AE1919FF>龘</color>";
+        Assert.Equal("龘", label.PlainText);
+        Assert.True(Fonts.Contains('龘'));
         Assert.NotEqual(before, Fonts.Version);
         int after = Fonts.Version;
-        label.Text = "骨骨";
+        label.Text = "龘龘";
         Assert.Equal(after, Fonts.Version); // nothing new to rasterise
     }
 }

@@ -306,6 +306,7 @@ public static class Fonts
         var forPrimary = new List<int>();
         var forCjk = new List<int>();
         var missing = new List<int>();
+        var missingSet = new HashSet<int>();
         foreach (var c in all)
         {
             if (_primary is not null && _primary.HasGlyph(c)) forPrimary.Add(c);
@@ -314,6 +315,7 @@ public static class Fonts
             {
                 // No font has it: the primary font's missing-glyph box stands in for it.
                 forPrimary.Add(c);
+                missingSet.Add(c);
                 if (!char.IsWhiteSpace((char)Math.Min(c, 0xFFFF)) && c != 0xFFFD) missing.Add(c);
             }
         }
@@ -324,7 +326,7 @@ public static class Fonts
         var glyphs = new List<GlyphData>(all.Length);
         var images = new List<RImage>();
         float basePrimary = _primary.BaselineFor(size);
-        bool primaryOk = LoadGlyphs(_primary, size, forPrimary, 0, glyphs, images, PrimaryProbe);
+        bool primaryOk = LoadGlyphs(_primary, size, forPrimary, 0, glyphs, images, PrimaryProbe, GlyphSource.Primary, missingSet);
         if (!primaryOk)
         {
             Log.Warn($"font {_primary.Path} gave no glyphs; using the built-in font");
@@ -338,7 +340,7 @@ public static class Fonts
             // so its em matches the primary font's, and move its glyphs onto the primary baseline.
             int cjkSize = Math.Max(4, (int)MathF.Round(size * Math.Clamp(_primary.EmFraction / _cjk.EmFraction, 0.75f, 1.6f)));
             int shift = (int)MathF.Round(basePrimary - _cjk.BaselineFor(cjkSize));
-            if (!LoadGlyphs(_cjk, cjkSize, forCjk, shift, glyphs, images, CjkProbe))
+            if (!LoadGlyphs(_cjk, cjkSize, forCjk, shift, glyphs, images, CjkProbe, GlyphSource.Cjk, null))
             {
                 Log.Warn($"CJK font {_cjk.Path} gave no glyphs; Chinese text shows as boxes");
                 _cjk = null;
@@ -365,7 +367,7 @@ public static class Fonts
         (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xAC00 && c <= 0xD7AF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x20000 && c <= 0x2FA1F);
 
     // Rasterises the code points from one file; false when the probe characters came back empty.
-    private static unsafe bool LoadGlyphs(FontFile file, int size, List<int> cps, int offsetYShift, List<GlyphData> into, List<RImage> images, string probe)
+    private static unsafe bool LoadGlyphs(FontFile file, int size, List<int> cps, int offsetYShift, List<GlyphData> into, List<RImage> images, string probe, GlyphSource source, HashSet<int>? missing)
     {
         if (cps.Count == 0) return true;
         var arr = cps.ToArray();
@@ -383,11 +385,35 @@ public static class Fonts
                 probeSeen = true;
                 if (gi.Image.Width > 0 && gi.Image.Height > 0) probeOk = true;
             }
-            into.Add(new GlyphData(arr[i], gi.OffsetX, gi.OffsetY + offsetYShift, gi.AdvanceX));
+            var src = missing is not null && missing.Contains(arr[i]) ? GlyphSource.Missing : source;
+            if (src == GlyphSource.Missing && arr[i] > 0x20 && !char.IsWhiteSpace((char)Math.Min(arr[i], 0xFFFF)))
+            {
+                // No font has it: draw a hollow box, so the gap is visible (the fonts' own stand-in is often blank).
+                if (gi.Image.Data != null) Raylib.UnloadImage(gi.Image);
+                var (box, ox, oy, adv) = BoxGlyph(size, file.BaselineFor(size), IsCjk(arr[i]));
+                into.Add(new GlyphData(arr[i], ox, oy, adv, src));
+                images.Add(box);
+                continue;
+            }
+            into.Add(new GlyphData(arr[i], gi.OffsetX, gi.OffsetY + offsetYShift, gi.AdvanceX, src));
             images.Add(gi.Image);
         }
         Raylib.MemFree(g); // the images now belong to the list
         return probeOk || !probeSeen;
+    }
+
+    private static unsafe (RImage image, int offsetX, int offsetY, int advance) BoxGlyph(int size, float baseline, bool wide)
+    {
+        int w = Math.Max(3, (int)MathF.Round(size * (wide ? 0.78f : 0.5f)));
+        int h = Math.Max(4, (int)MathF.Round(size * (wide ? 0.78f : 0.68f)));
+        int line = Math.Max(1, size / 14);
+        var data = (byte*)Raylib.MemAlloc((uint)(w * h));
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+            data[y * w + x] = (byte)(x < line || y < line || x >= w - line || y >= h - line ? 255 : 0);
+        var img = new RImage { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        int ox = Math.Max(1, size / 12);
+        return (img, ox, (int)MathF.Round(baseline) - h, w + ox * 2);
     }
 
     // ------------------------------------------------------------------ metrics
@@ -418,7 +444,10 @@ public static class Fonts
     }
 }
 
-internal readonly record struct GlyphData(int Codepoint, int OffsetX, int OffsetY, int AdvanceX);
+internal readonly record struct GlyphData(int Codepoint, int OffsetX, int OffsetY, int AdvanceX, GlyphSource Source = GlyphSource.Primary);
+
+/// <summary>Which font a glyph of the atlas came from.</summary>
+internal enum GlyphSource { Primary, Cjk, Missing, BuiltIn }
 
 /// <summary>One atlas texture at one pixel size, with the glyph rectangles and metrics.</summary>
 internal sealed class FontAtlas
@@ -426,6 +455,10 @@ internal sealed class FontAtlas
     internal readonly record struct Glyph(Rect Source, float OffsetX, float OffsetY, float Advance);
 
     private readonly Dictionary<int, Glyph> _glyphs = new();
+    private readonly Dictionary<int, GlyphSource> _sources = new();
+
+    /// <summary>Which font drew the code point's glyph (Missing: the box of a glyph no font has).</summary>
+    public GlyphSource SourceOf(int cp) => _sources.TryGetValue(cp, out var s) ? s : GlyphSource.Missing;
     private Glyph _fallback;
 
     public int Size { get; private init; }
@@ -477,6 +510,7 @@ internal sealed class FontAtlas
             var d = data[i];
             float adv = d.AdvanceX != 0 ? d.AdvanceX : r.Width;
             atlas._glyphs[d.Codepoint] = new Glyph(new Rect(r.X, r.Y, r.Width, r.Height), d.OffsetX, d.OffsetY, adv);
+            atlas._sources[d.Codepoint] = d.Source;
         }
         atlas._fallback = atlas._glyphs.TryGetValue(0xFFFD, out var f) ? f : atlas._glyphs.TryGetValue('?', out var q) ? q : default;
         Raylib.UnloadImage(atlasImage);
@@ -508,6 +542,7 @@ internal sealed class FontAtlas
             var g = font.Glyphs[i];
             float adv = (g.AdvanceX != 0 ? g.AdvanceX : r.Width) + 1;
             atlas._glyphs[g.Value] = new Glyph(new Rect(r.X, r.Y, r.Width, r.Height), g.OffsetX * k, g.OffsetY * k, adv * k);
+            atlas._sources[g.Value] = GlyphSource.BuiltIn;
         }
         atlas.Scale = k;
         atlas._fallback = atlas._glyphs.TryGetValue('?', out var q) ? q : default;

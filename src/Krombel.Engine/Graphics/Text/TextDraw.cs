@@ -21,6 +21,7 @@ internal static class TextDraw
         float width = 0;
         int lastBreak = -1;
         float widthAtBreak = 0;
+        int prev = 0;
         int i = 0;
         while (i < plain.Length)
         {
@@ -34,7 +35,7 @@ internal static class TextDraw
                 lastBreak = -1;
                 continue;
             }
-            float adv = Fonts.Advance(atlas, cp, size);
+            float adv = cp < 0x20 ? (cp == '\t' ? Fonts.Advance(atlas, ' ', size) * 4 : 0f) : Fonts.Advance(atlas, cp, size);
             if (float.IsFinite(maxWidth) && width + adv > maxWidth && i > lineStart)
             {
                 if (cp == ' ')
@@ -46,7 +47,15 @@ internal static class TextDraw
                     lastBreak = -1;
                     continue;
                 }
-                if (lastBreak > lineStart)
+                if (Fonts.IsCjk(cp) || Fonts.IsCjk(prev))
+                {
+                    // Chinese may break between any two characters: right before the one that does not fit.
+                    lines.Add(new TextLine(lineStart, i, width));
+                    lineStart = i;
+                    width = 0;
+                    lastBreak = -1;
+                }
+                else if (lastBreak > lineStart)
                 {
                     // Back to the last break opportunity.
                     int end = lastBreak;
@@ -59,7 +68,7 @@ internal static class TextDraw
                     for (int k = next; k < i;)
                     {
                         int c2 = CodepointAt(plain, k, out int l2);
-                        width += Fonts.Advance(atlas, c2, size);
+                        width += c2 < 0x20 ? 0f : Fonts.Advance(atlas, c2, size);
                         k += l2;
                     }
                     lastBreak = -1;
@@ -73,8 +82,8 @@ internal static class TextDraw
                 }
             }
             if (cp == ' ') { lastBreak = i; widthAtBreak = width; }
-            else if (Fonts.IsCjk(cp) && i > lineStart) { lastBreak = i; widthAtBreak = width; }
             width += adv;
+            prev = cp;
             i += len;
         }
         lines.Add(new TextLine(lineStart, plain.Length, width));
@@ -111,6 +120,13 @@ internal static class TextDraw
             int cp = CodepointAt(plain, i, out int len);
             while (runIndex < runs.Count - 1 && i >= runs[runIndex].Start + runs[runIndex].Length) runIndex++;
             var run = runs.Count > 0 ? runs[runIndex] : new TextRun(0, plain.Length, null, false);
+            if (cp < 0x20)
+            {
+                // Control characters (a carriage return from a text file, a tab) draw nothing.
+                if (cp == '\t') pen += atlas.Get(' ').Advance * k * 4;
+                i += len;
+                continue;
+            }
             var g = atlas.Get(cp);
             if (cp != ' ' && g.Source.Width > 0)
             {

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Krombel.Engine;
+using Raylib_cs;
+
+namespace Krombel.Engine.Tests;
+
+/// <summary>The few checks that need a real window (under Xvfb when there is no display).</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _png = Path.Combine(Path.GetTempPath(), $"krombel-window-{Environment.ProcessId}.png");
+
+    public WindowTests() => Log.ToConsole = false;
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("KROMBEL_CJK_FONT", null);
+        Fonts.ResetDiscovery();
+        if (File.Exists(_png)) File.Delete(_png);
+    }
+
+    private (GlyphSource zh, GlyphSource ru, int bright) DrawTextPage()
+    {
+        using var x = Xvfb.Start(out var reason);
+        if (x is null) Assert.Skip(reason!);
+        var rt = new Runtime(headless: false);
+        rt.Scenes.Register("page", _ =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.BackgroundColor = Color.Black;
+            var canvas = Ui.Canvas("UI");
+            Ui.Label(canvas, "Zh", "打破骨头", new Rect(100, 100, 500, 80), 48, Color.White);
+            Ui.Label(canvas, "Ru", "Сломай кость", new Rect(100, 200, 500, 80), 48, Color.White);
+        });
+        rt.Scenes.LoadImmediately("page");
+        GlyphSource zh = GlyphSource.Missing, ru = GlyphSource.Missing;
+        GameWindow.Run(rt, new WindowOptions
+        {
+            ScreenshotPath = _png,
+            ScreenshotFrames = 3,
+            Audio = false,
+            AfterFrame = _ =>
+            {
+                var atlas = Fonts.AtlasFor(48);
+                if (atlas is null) return;
+                zh = atlas.SourceOf('骨');
+                ru = atlas.SourceOf('Ж');
+            },
+        });
+        Assert.True(File.Exists(_png));
+        var img = Raylib.LoadImage(_png);
+        int bright = 0;
+        for (int y = 100; y < 180; y++)
+        for (int xx = 100; xx < 600; xx++)
+            if (Raylib.GetImageColor(img, xx, y).R > 128) bright++;
+        Raylib.UnloadImage(img);
+        return (zh, ru, bright);
+    }
+
+    [Fact]
+    public void Chinese_and_Russian_are_drawn_from_real_glyphs_of_the_two_fonts()
+    {
+        if (!File.Exists("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf") && OperatingSystem.IsLinux())
+            Assert.Skip("fonts-droid-fallback is not installed");
+        var (zh, ru, bright) = DrawTextPage();
+        Assert.Equal(GlyphSource.Cjk, zh);
+        Assert.Equal(GlyphSource.Primary, ru);
+        Assert.True(bright > 1500, $"only {bright} lit pixels where the Chinese line is");
+    }
+
+    [Fact]
+    public void Without_a_CJK_font_the_page_still_draws_and_says_so_once()
+    {
+        Environment.SetEnvironmentVariable("KROMBEL_CJK_FONT", "none");
+        Fonts.ResetDiscovery();
+        Log.ClearRecent();
+        var (zh, ru, bright) = DrawTextPage();
+        Assert.Equal(GlyphSource.Missing, zh);
+        Assert.Equal(GlyphSource.Primary, ru);
+        Assert.True(bright > 0); // boxes
+        Assert.Single(Log.RecentLines(), l => l.Contains("CJK"));
+    }
+}
