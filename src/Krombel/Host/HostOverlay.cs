@@ -26,7 +26,10 @@ public sealed class HostOverlay : Behaviour
     [NonSerialized] private float _savedScale = 1f;
     [NonSerialized] private RewardedVideo? _shown;
 
-    public static HostOverlay? Instance => _instance.Ok() ? _instance : null;
+    [NonSerialized] private Runtime? _runtime;
+
+    /// <summary>The overlay of the running engine (one made for an earlier runtime does not count).</summary>
+    public static HostOverlay? Instance => _instance.Ok() && ReferenceEquals(_instance!._runtime, Runtime.Current) ? _instance : null;
 
     /// <summary>A video or a host dialog covers the game: the game's own shortcuts wait.</summary>
     public static bool IsBlocking => Instance is { } o && ((o.videoLayer.Ok() && o.videoLayer!.GameObject.ActiveSelf) || (o.dialog.Ok() && o.dialog!.IsOpen));
@@ -35,6 +38,7 @@ public sealed class HostOverlay : Behaviour
 
     protected override void Awake()
     {
+        _runtime ??= Runtime.Current;
         if (Instance is not null && _instance != this)
         {
             Destroy(GameObject);
@@ -125,6 +129,7 @@ public sealed class HostOverlay : Behaviour
         canvas.GameObject.SetActive(false);
         var o = canvas.GameObject.AddComponent<HostOverlay>();
         o.host = desktop;
+        o._runtime = Runtime.Current;
 
         var layer = Ui.Add<Widget>(canvas, "Video", new Rect(0, 0, 1280, 720));
         layer.FillParent();

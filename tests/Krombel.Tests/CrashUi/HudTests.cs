@@ -220,4 +220,18 @@ public class HudTests : ScreenTest
         Click(slot.closeButton);
         Assert.False(slot.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_collected_level_coin_flies_to_the_balance_and_leaves()
+    {
+        OpenScreens();
+        var canvas = Ctrl.uiobjects!.Transform;
+        int before = canvas.ChildCount;
+        Hud.ShowCoinEatOnMap(new System.Numerics.Vector3(2, 1, 0));
+        Assert.Equal(before + 1, canvas.ChildCount);
+        var coin = canvas.GetChild(before).GameObject;
+        Assert.NotNull(coin.GetComponent<Icon>());
+        Step(60);
+        Assert.False(coin.IsAlive);
+    }
 }
