@@ -19,6 +19,8 @@ public static class Boot
     public static DesktopHost Install(Runtime runtime, CommandLine options)
     {
         Resources.AddAssembly(typeof(Boot).Assembly);
+        // The physics world first, so a scene's bodies never install it from inside the systems loop.
+        PhysicsWorld.Install(runtime);
         var host = runtime.AddSystem(new DesktopHost(HostSettingsFrom(options)));
         Constant.Host = host;
         LocalizationManager.ChannelSource = () => Constant.Live?.getChannel() ?? options.Channel;

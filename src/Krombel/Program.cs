@@ -22,6 +22,7 @@ public static class Program
         {
             "store" => StoreCommand.Run(options),
             "simulate" => Simulate.SimulateCommand.Run(options),
+            "bench" => Bench.BenchCommand.Run(options),
             _ => RunGame(options),
         };
     }
