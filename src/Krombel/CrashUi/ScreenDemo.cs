@@ -10,7 +10,7 @@ namespace Krombel.CrashUi;
 /// </summary>
 public static class ScreenDemo
 {
-    public const string Names = "character, vehicle, props, proplist, pause, coins, luck, video, charge[:X], overview, end, rate";
+    public const string Names = "character, vehicle, props, proplist, pause, coins, luck, video, charge[:X], overview, countdown, end, rate";
 
     public static Action<long>? Create(CommandLine options)
     {
@@ -90,6 +90,11 @@ public static class ScreenDemo
                 break;
             case "charge": hud.OnDownPowerBar(); break;
             case "overview": c.Overview(); break;
+            case "countdown":
+                if (c.pBar is not null) c.pBar.Value = 0.6f;
+                c.StartPush();
+                c.EndMove(); // as if the figure had come to rest: 3-2-1
+                break;
             case "end":
             case "rate": ScriptedEnd(c); break;
         }
