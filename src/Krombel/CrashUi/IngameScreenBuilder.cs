@@ -31,15 +31,12 @@ public static class IngameScreenBuilder
         var hud = canvas.GameObject.AddComponent<IngameUI>();
         var lang = canvas.GameObject.AddComponent<IngameLanguage>();
 
-        Ui.Group(canvas, "SlotMarkers", new Rect(0, 0, 1280, 720)).GameObject.AddComponent<PropSlotMarkers>();
-        var placeHint = HudKit.Pill(canvas, "PlaceHint", new Rect(420, 626, 440, 60));
-        Keyed(Ui.Label(placeHint, "Text", "", new Rect(20, 0, 400, 60), 24, Color.White), "place_hint").Bold = true;
-        placeHint.GameObject.SetActive(false);
-        hud.placeHint = placeHint.GameObject;
-
-        BuildScoreCard(canvas, hud);
-        BuildGoalPanel(canvas, hud);
-        var (pause, ads) = BuildTopRight(canvas, hud, lang);
+        // Readouts along the top; they make way for the slot markers while props are placed.
+        var top = Ui.Group(canvas, "GroupHud", new Rect(0, 0, 1280, 720));
+        hud.groupHud = top.GameObject;
+        BuildScoreCard(top, hud);
+        BuildGoalPanel(top, hud);
+        var (pause, ads) = BuildTopRight(canvas, top, hud, lang);
 
         // Preparation tools and the eject control: hidden together while the overview shows the level.
         var hideOverview = Ui.Group(canvas, "GroupHideOverview", new Rect(0, 0, 1280, 720));
@@ -67,6 +64,13 @@ public static class IngameScreenBuilder
         hud.groupOverview = overviewGroup.GameObject;
 
         var (groupBar, powerBar) = BuildPowerBar(canvas, hud, lang);
+
+        // Over the HUD, so a slot is always within reach wherever the level puts it.
+        Ui.Group(canvas, "SlotMarkers", new Rect(0, 0, 1280, 720)).GameObject.AddComponent<PropSlotMarkers>();
+        var placeHint = HudKit.Pill(canvas, "PlaceHint", new Rect(420, 18, 440, 60));
+        Keyed(Ui.Label(placeHint, "Text", "", new Rect(20, 0, 400, 60), 24, Color.White), "place_hint").Bold = true;
+        placeHint.GameObject.SetActive(false);
+        hud.placeHint = placeHint.GameObject;
 
         var countGo = Ui.Label(canvas, "CreatCount", "3", new Rect(440, 150, 400, 240), 180, Pictures.Gold);
         countGo.Bold = true;
@@ -105,7 +109,7 @@ public static class IngameScreenBuilder
 
     // ---------------------------------------------------------------- top
 
-    private static void BuildScoreCard(Canvas canvas, IngameUI hud)
+    private static void BuildScoreCard(Widget canvas, IngameUI hud)
     {
         var card = HudKit.Pill(canvas, "ScoreCard", new Rect(16, 14, 320, 88), 22);
         hud.score = Ui.Label(card, "Score", "SCORE: 0", new Rect(22, 8, 286, 44), 30, Color.White, TextAlign.Left);
@@ -117,7 +121,7 @@ public static class IngameScreenBuilder
         hud.bestScore.AutoShrink = true;
     }
 
-    private static void BuildGoalPanel(Canvas canvas, IngameUI hud)
+    private static void BuildGoalPanel(Widget canvas, IngameUI hud)
     {
         var goal = HudKit.Pill(canvas, "Goal", new Rect(364, 14, 552, 88), 22);
         goal.OutlineColor = new Color(1, 0.82f, 0.25f, 0.55f);
@@ -140,9 +144,9 @@ public static class IngameScreenBuilder
         goal.GameObject.SetActive(false);
     }
 
-    private static (Button pause, Button ads) BuildTopRight(Canvas canvas, IngameUI hud, IngameLanguage lang)
+    private static (Button pause, Button ads) BuildTopRight(Canvas canvas, Widget top, IngameUI hud, IngameLanguage lang)
     {
-        var pill = HudKit.Pill(canvas, "Coins", new Rect(944, 18, 232, 58));
+        var pill = HudKit.Pill(top, "Coins", new Rect(944, 18, 232, 58));
         Ui.Add<Icon>(pill, "Coin", new Rect(8, 7, 44, 44)).Kind = IconKind.Coin;
         hud.coin = Ui.Label(pill, "Amount", "0", new Rect(58, 0, 118, 58), 30, Color.White, TextAlign.Left);
         hud.coin.Bold = true;
@@ -151,7 +155,7 @@ public static class IngameScreenBuilder
 
         var pause = HudKit.IconButton(canvas, "ButtonPause", IconKind.Pause, new Rect(1194, 14, 70, 68), hud.PauseGame, ButtonStyle.Secondary, 0.46f);
 
-        var ads = Ui.Add<Button>(canvas, "ButtonAds", new Rect(944, 86, 232, 58));
+        var ads = Ui.Add<Button>(top, "ButtonAds", new Rect(944, 86, 232, 58));
         ads.SetStyle(ButtonStyle.Primary);
         Ui.Add<Icon>(ads, "Slot", new Rect(12, 6, 40, 40)).Kind = IconKind.Slot;
         var luck = Ui.Label(ads, "Label", "TRY YOUR LUCK", new Rect(56, 0, 166, 52), 20, Theme.ButtonColors(ButtonStyle.Primary).text);

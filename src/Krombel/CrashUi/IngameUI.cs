@@ -34,6 +34,8 @@ public class IngameUI : Behaviour
     public Button? buttonAgain;
     /// <summary>"Tap a slot" hint shown while props are being placed.</summary>
     public GameObject? placeHint;
+    /// <summary>Score, goal and coin readouts: out of the way while props are being placed.</summary>
+    public GameObject? groupHud;
 
     public const float FIXED_DELTA = 0.04f;
 
@@ -302,6 +304,7 @@ public class IngameUI : Behaviour
         if (groupOverview.ActiveSelf != show) groupOverview.SetActive(show);
         bool hint = placing && !(c.propsUI.Ok() && c.propsUI!.IsShown);
         if (placeHint is not null && placeHint.ActiveSelf != hint) placeHint.SetActive(hint);
+        if (groupHud is not null && groupHud.ActiveSelf == placing) groupHud.SetActive(!placing);
     }
 
     private static bool Visible(GameObject? g) => g.Ok() && g!.ActiveInHierarchy;
