@@ -14,6 +14,10 @@ public sealed class PropSlotMarkers : Behaviour
     public float markerSize = 76f;
 
     [NonSerialized] private readonly List<(Button button, Icon plus, ItemPicture picture, Widget ring)> _markers = new();
+    [NonSerialized] private readonly List<Rect> _shown = new();
+
+    /// <summary>Where the shown markers are on the frame (other controls keep clear of them).</summary>
+    public IReadOnlyList<Rect> ShownRects => _shown;
 
     protected override void LateUpdate()
     {
@@ -21,6 +25,7 @@ public sealed class PropSlotMarkers : Behaviour
         var map = c is not null && c.currentMap.Ok() ? c.currentMap : null;
         var cam = Camera.Main;
         int used = 0;
+        _shown.Clear();
         if (map is not null && cam is not null)
         {
             foreach (var place in map.Places)
@@ -31,6 +36,7 @@ public sealed class PropSlotMarkers : Behaviour
                 var m = Marker(used++);
                 m.button.GameObject.SetActive(true);
                 m.button.Position = new Vector2(s.X, s.Y);
+                _shown.Add(Rect.FromCenter(new Vector2(s.X, s.Y), new Vector2(markerSize + 18, markerSize + 18)));
                 var slot = place;
                 m.button.OnClick.RemoveAllListeners();
                 m.button.OnClick.AddListener(slot.ShowPropList);

@@ -66,7 +66,7 @@ public static class IngameScreenBuilder
         var (groupBar, powerBar) = BuildPowerBar(canvas, hud, lang);
 
         // Over the HUD, so a slot is always within reach wherever the level puts it.
-        Ui.Group(canvas, "SlotMarkers", new Rect(0, 0, 1280, 720)).GameObject.AddComponent<PropSlotMarkers>();
+        hud.slotMarkers = Ui.Group(canvas, "SlotMarkers", new Rect(0, 0, 1280, 720)).GameObject.AddComponent<PropSlotMarkers>();
         var placeHint = HudKit.Pill(canvas, "PlaceHint", new Rect(420, 18, 440, 60));
         Keyed(Ui.Label(placeHint, "Text", "", new Rect(20, 0, 400, 60), 24, Color.White), "place_hint").Bold = true;
         placeHint.GameObject.SetActive(false);
@@ -237,6 +237,10 @@ public static class IngameScreenBuilder
 
         reset.GameObject.SetActive(false);
         done.GameObject.SetActive(false);
+
+        // The done control keeps clear of the slot markers: the dial's place, then the other corners.
+        hud.barOrigin = new Vector2(985 + 65, 410 + 90);
+        hud.doneSpots.AddRange(new Vector2[] { new(1150, 600), new(130, 600), new(1150, 170), new(640, 600), new(130, 130) });
 
         var bar = dial.GameObject.AddComponent<PowerBar>();
         bar._image = fill;

@@ -36,6 +36,12 @@ public class IngameUI : Behaviour
     public GameObject? placeHint;
     /// <summary>Score, goal and coin readouts: out of the way while props are being placed.</summary>
     public GameObject? groupHud;
+    public PropSlotMarkers? slotMarkers;
+    /// <summary>The frame point the power bar's own space starts at (its controls are placed from there).</summary>
+    public Vector2 barOrigin;
+    /// <summary>Where the done control may sit while placing props, in order of preference (frame points).</summary>
+    public List<Vector2> doneSpots = new();
+    public float doneSize = 116f;
 
     public const float FIXED_DELTA = 0.04f;
 
@@ -305,6 +311,31 @@ public class IngameUI : Behaviour
         bool hint = placing && !(c.propsUI.Ok() && c.propsUI!.IsShown);
         if (placeHint is not null && placeHint.ActiveSelf != hint) placeHint.SetActive(hint);
         if (groupHud is not null && groupHud.ActiveSelf == placing) groupHud.SetActive(!placing);
+        if (c.pBar is { } bar) KeepDoneClear(bar, placing);
+    }
+
+    /// <summary>
+    /// While props are placed only the done control is left of the power dial; it goes to the first of its spots
+    /// that no slot marker covers, and the dial's face steps back.
+    /// </summary>
+    private void KeepDoneClear(PowerBar bar, bool placing)
+    {
+        if (bar.GameObject.GetComponent<Image>() is { } face && face.Enabled == placing) face.Enabled = !placing;
+        if (bar._image is { } fill && fill.Enabled == placing) fill.Enabled = !placing;
+        if (!placing || doneSpots.Count == 0 || bar.doneControl?.GetComponent<Widget>() is not { } done) return;
+        var spot = doneSpots[0];
+        var markers = slotMarkers?.ShownRects;
+        if (markers is not null)
+            foreach (var candidate in doneSpots)
+            {
+                var r = Rect.FromCenter(candidate, new Vector2(doneSize, doneSize));
+                if (markers.All(m => r.Intersect(m).Width <= 0 || r.Intersect(m).Height <= 0))
+                {
+                    spot = candidate;
+                    break;
+                }
+            }
+        done.Position = spot - barOrigin;
     }
 
     private static bool Visible(GameObject? g) => g.Ok() && g!.ActiveInHierarchy;
