@@ -19,6 +19,8 @@ public class LevelLayoutTests : CrashTest
         OpenPlayScene(level);
         Ctrl.SelectVehicle(vehicle);
         Ctrl.CurrentStickman!.Enabled = false;
+        // A frame between choosing and launching, as a player's taps always leave.
+        Rt.RunFrames(1);
         var v = Ctrl.Vehicle!;
         float y0 = v.PushBody!.Position.Y;
         Launch(0f);

@@ -45,10 +45,13 @@ public abstract class VehicleTest : CrashTest
     /// <summary>The flat round with a test vehicle in the controller's list.</summary>
     protected Vehicle OnFlatWith(Vehicle template) => OnFlat(template.vehicleID, extra: template);
 
-    /// <summary>A vehicle of the given parts, built through the same loader and builder as the game's.</summary>
+    /// <summary>
+    /// A vehicle of the given parts, built through the same loader and builder as the game's. It has no start pose:
+    /// the figure stands on the ground well behind it, out of its way.
+    /// </summary>
     protected static Vehicle Template(string partsJson, int id = 70) =>
         VehiclesTemplates.Build(VehiclesLoader.Parse("Vehicles/TEST.json",
-            $$"""{ "id": {{id}}, "name": "TEST", "pushBody": "chassis", "engineSound": "motor", "stickPos": [[0, 1.2, 0], [0, 1.2, 0], [0, 1.2, 0]], "parts": [ {{partsJson}} ] }"""));
+            $$"""{ "id": {{id}}, "name": "TEST", "pushBody": "chassis", "engineSound": "motor", "stickPos": [[-6, 0.95, 0]], "parts": [ {{partsJson}} ] }"""));
 
     /// <summary>A heavy chassis on two wheels, the shape most tests need.</summary>
     protected const string Chassis = """

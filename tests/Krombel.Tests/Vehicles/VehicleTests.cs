@@ -59,7 +59,9 @@ public class VehicleTests : VehicleTest
         var v = OnFlat(id, wallAt: 3f);
         Launch(0f);
         Rt.RunFrames(2, Frame);
-        foreach (var p in v.Parts) p.RigidBody!.Velocity = new Vector3(speed, 0, 0);
+        // Rider and vehicle run into the wall together.
+        foreach (var body in v.GetComponentsInChildren<Rigidbody>().Concat(Ctrl.CurrentStickman!.GetComponentsInChildren<Rigidbody>()))
+            body.Velocity = new Vector3(speed, 0, 0);
         RunSeconds(3f);
 
         var broken = v.Parts.Where(p => p.IsBroken).ToList();
@@ -92,13 +94,13 @@ public class VehicleTests : VehicleTest
         v.EngineBroken = true;
         v.timeSimulate = 6f;
         Rt.RunFrames(1, Frame);
-        foreach (var p in v.Parts)
+        foreach (var body in v.GetComponentsInChildren<Rigidbody>().Concat(Ctrl.CurrentStickman!.GetComponentsInChildren<Rigidbody>()))
         {
-            p.RigidBody!.Velocity = Vector3.Zero;
-            p.RigidBody.AngularVelocity = Vector3.Zero;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
         RunSeconds(1f);
-        Assert.True(Speed(v) <= VehicleWheel.BlurSpeed);
+        Assert.All(v.Wheels, w => Assert.True(w.RigidBody!.Velocity.Length() <= VehicleWheel.BlurSpeed));
         Assert.All(v.Wheels, w => Assert.False(w.IsBlurred));
     }
 
