@@ -18,9 +18,10 @@ namespace Krombel.Content;
 ///
 /// Scale: metres and kilograms. The figure stands 1.8 tall and weighs 41.5, split as a body is (half in the
 /// trunk, a third in the legs): heavy enough that the body behaviours' springs (40 at rest, up to 300 bracing)
-/// bend under its weight instead of holding it up like a frame of sticks. Its launch arrow is long (3.7) so that
-/// the launch impulses (40 to 300 per unit of arrow) still throw it 4 to 25 units a second, and the hardest
-/// crashes pass the 33 units a second that break bones.
+/// bend under its weight instead of holding it up like a frame of sticks. Its launch arrow is long (about 3.3) so
+/// that the launch impulses (40 to 300 per unit of arrow) still throw it 3 to 22 units a second, 25° to 35° up:
+/// at full power about 60 units along a level before it has fallen 28, and the hardest landings pass the
+/// 33 units a second that break bones.
 /// </summary>
 public static class FigureBody
 {
@@ -124,7 +125,7 @@ public static class FigureBody
     /// The launch arrow's tail, in the figure's frame, far behind and below it; the head comes from the pose, near
     /// the chest. Only the arrow's last stretch is drawn.
     /// </summary>
-    public static readonly Vector3 ArrowStart = new(-2.7f, -1.3f, 0);
+    public static readonly Vector3 ArrowStart = new(-2.3f, -1.1f, 0);
 
     /// <summary>Hold points: the hands' tips and the middle of the soles.</summary>
     public static readonly (string Part, Vector2 Local)[] Holds =

@@ -14,7 +14,8 @@ namespace Krombel.Ragdoll;
 /// flips, feeds the goals, reports the end of motion and picks the joint springs for the situation.
 ///
 /// Hold points sit at the hands (depth ±1) and the soles (depth ±0.5) and grip the first non-body collider
-/// within 0.15 of them at the launch, so a vehicle's handlebars, seat and pegs must reach those depths.
+/// within 0.15 of them at the launch, so a vehicle's handlebars, seat and pegs must reach those depths. The
+/// figure's origin is its hip; a rider sits when its hip is 0.075 (the pelvis' radius) above the seat.
 /// </summary>
 public class Stickman : Behaviour
 {
