@@ -81,17 +81,11 @@ public static class Characters
     private static GameObject Part(GameObject root, FigureBody.Segment s, CharacterLook look, Dictionary<string, Rigidbody> bodies)
     {
         var go = Child(root, s.Name);
-        // The built pose: every joint's zero.
-        var position = Vector2.Zero;
-        float angle = s.BuiltAngle;
-        if (s.Parent is not null)
-        {
-            var parent = bodies[s.Parent].Transform;
-            var p = FigureBody.Get(s.Parent);
-            position = new Vector2(parent.LocalPosition.X, parent.LocalPosition.Y) + FigureBody.Rotate(s.Pivot, p.BuiltAngle * MathF.PI / 180f);
-        }
+        // The built pose, every joint at the middle of its range: each joint's own zero.
+        var built = FigureBody.BuiltAngles();
+        var position = FigureBody.PositionsFor(built)[s.Name];
         go.Transform.LocalPosition = new Vector3(position, s.Depth);
-        go.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+        go.Transform.LocalEulerAngles = new Vector3(0, 0, built[s.Name]);
 
         look.Dress(go, s);
 
@@ -137,7 +131,7 @@ public static class Characters
             hinge.Axis = Vector3.UnitZ;
             hinge.Anchor = Vector3.Zero;
             hinge.UseLimits = true;
-            hinge.Limits = new JointLimits(s.Min, s.Max);
+            hinge.Limits = new JointLimits(s.JointMin, s.JointMax);
             hinge.UseSpring = true;
             hinge.Spring = new JointSpring(s.Spring, s.Damper, 0);
         }
@@ -145,7 +139,7 @@ public static class Characters
         var part = go.AddComponent<StickmanPart>();
         part.Name = s.Name;
         part._damageMultiplier = look.DamageMultiplier(s.Name);
-        part._targetOffset = s.TargetOffset;
+        part._targetOffset = -s.Mid;
 
         // Child 0: the sounds (hit, bone break); child 1: the bone picture.
         var sounds = Child(go, "Sounds");

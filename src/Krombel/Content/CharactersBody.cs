@@ -7,16 +7,21 @@ namespace Krombel.Content;
 /// <summary>
 /// The build of the crash-mode figure, shared by every character: the 14 segments, where each one hangs on
 /// its parent, its collider, mass and joint. A segment's origin is its joint: the spine and head grow up from
-/// theirs, the limbs hang down; a positive angle turns counter-clockwise (the figure faces +x). The figure is
-/// built standing with the feet pointing forward and the arms hanging forward; that pose is every joint's zero.
-/// The spring targets of the body behaviours count from the figure standing with its arms raised (arms down is
-/// −180 at the shoulder, a bent knee is negative, toes pointed is −90 at the ankle).
+/// theirs, the limbs hang down; a positive angle turns counter-clockwise (the figure faces +x).
+///
+/// Angles. The body behaviours' spring targets count from the reference pose: standing straight, arms raised
+/// straight up, feet pointing forward (arms down is −180 at the shoulder, a bent knee is negative, toes pointed
+/// is −90 at the ankle). The joint ranges below are human ranges in that frame. A hinge's own angle wraps at
+/// ±180°, and a limb driven past the wrap is flung round the long way; so every joint is built at the middle of
+/// its range, as far from the wrap as it can be, and its part shifts the targets by that middle
+/// (<see cref="StickmanPart._targetOffset"/>).
 ///
 /// Scale: metres and kilograms. The figure stands 1.8 tall and weighs 41.5, split as a body is (half in the
 /// trunk, a third in the legs): heavy enough that the body behaviours' springs (40 at rest, up to 300 bracing)
-/// bend under its weight instead of holding it up like a frame of sticks. Its launch arrow is long (3.7) so that
-/// the launch impulses (40 to 300 per unit of arrow) still throw it 4 to 25 units a second, and the hardest
-/// crashes pass the 33 units a second that break bones.
+/// bend under its weight instead of holding it up like a frame of sticks. Its launch arrow is long (about 3.3) so
+/// that the launch impulses (40 to 300 per unit of arrow) still throw it 3 to 22 units a second, 25° to 35° up:
+/// at full power about 60 units along a level before it has fallen 28, and the hardest landings pass the
+/// 33 units a second that break bones.
 /// </summary>
 public static class FigureBody
 {
@@ -29,18 +34,27 @@ public static class FigureBody
         float Length,
         float Radius,
         float Mass,
-        /// <summary>Joint limits in degrees from the built pose.</summary>
+        /// <summary>The segment's rotation relative to its parent in the reference pose (degrees).</summary>
+        float Reference,
+        /// <summary>The joint's range, degrees from the reference pose.</summary>
         float Min,
         float Max,
-        /// <summary>The spring the joint is built with.</summary>
+        /// <summary>The spring the joint is built with (holding the middle of its range).</summary>
         float Spring,
         float Damper,
-        /// <summary>The segment's rotation in the built pose (z, degrees).</summary>
-        float BuiltAngle,
         /// <summary>Depth layer: left limbs in front, right limbs behind.</summary>
-        float Depth,
-        /// <summary>The joint angle that the body behaviours' targets count from (see <see cref="StickmanPart._targetOffset"/>).</summary>
-        float TargetOffset = 0);
+        float Depth)
+    {
+        /// <summary>The middle of the range: where the joint is built, its own zero.</summary>
+        public float Mid => Parent is null ? 0 : (Min + Max) * 0.5f;
+
+        /// <summary>The range in the joint's own angle.</summary>
+        public float JointMin => Min - Mid;
+        public float JointMax => Max - Mid;
+
+        /// <summary>The rotation relative to the parent in the built pose.</summary>
+        public float Built => Reference + Mid;
+    }
 
     public const float Spine1Length = 0.2f;
     public const float Spine2Length = 0.2f;
@@ -62,32 +76,29 @@ public static class FigureBody
     /// <summary>Height of the hip above the soles standing straight: where the figure's origin stands.</summary>
     public const float HipHeight = UpperLeg + LowerLeg + FootSole + 0.04f;
 
-    /// <summary>The arms' built rotation (hanging forward), and how far that is from arms raised.</summary>
-    public const float ArmBuilt = 65f;
-    public const float ShoulderOffset = 180f - ArmBuilt;
-
     public const float ArmDepth = 1f;
     public const float LegDepth = 0.5f;
 
-    // Human ranges in the built frame. A joint's angle wraps at ±180°, so no range may reach it: the arms are built
-    // hanging forward at 65°, the middle of the shoulder's swing from 50° behind the body to straight up, and the
-    // behaviours' arm targets (which count from arms raised) are shifted by the 115° between the two.
+    // Ranges: the spine bends 50° forward and 30° back at the waist, the chest a little less; the neck drops the
+    // chin 70° and tips back 40°; the shoulder swings the arm from 50° behind the body to straight up (−230 to 0
+    // from raised); elbows and knees bend one way only, to 150°; the hip lifts the thigh 130° and pushes it back
+    // 40°; the ankle points the toes 65° and lifts them 25°.
     public static readonly Segment[] Segments =
     {
         new(Stickman.Spine1, null, Vector2.Zero, Spine1Length, 0.075f, 7.5f, 0, 0, 0, 0, 0, 0),
-        new(Stickman.Spine2, Stickman.Spine1, new(0, Spine1Length), Spine2Length, 0.075f, 6.6f, -50, 30, 40, 2, 0, 0),
-        new(Stickman.Spine3, Stickman.Spine2, new(0, Spine2Length), Spine3Length, 0.07f, 6.3f, -45, 25, 40, 2, 0, 0),
-        new(Stickman.Head, Stickman.Spine3, new(0, NeckAt), HeadCenter, HeadRadius, 3.3f, -70, 40, 30, 2, 0, 0),
-        new(Stickman.ArmLU, Stickman.Spine3, new(0, ShoulderAt), UpperArm, 0.045f, 1.2f, -115, 115, 5, 0.5f, ArmBuilt, ArmDepth, ShoulderOffset),
-        new(Stickman.ArmLL, Stickman.ArmLU, new(0, -UpperArm), LowerArm, 0.04f, 0.9f, 0, 150, 5, 0.5f, ArmBuilt, ArmDepth),
-        new(Stickman.ArmRU, Stickman.Spine3, new(0, ShoulderAt), UpperArm, 0.045f, 1.2f, -115, 115, 5, 0.5f, ArmBuilt, -ArmDepth, ShoulderOffset),
-        new(Stickman.ArmRL, Stickman.ArmRU, new(0, -UpperArm), LowerArm, 0.04f, 0.9f, 0, 150, 5, 0.5f, ArmBuilt, -ArmDepth),
-        new(Stickman.LegLU, Stickman.Spine1, Vector2.Zero, UpperLeg, 0.06f, 4.2f, -40, 130, 10, 1, 0, LegDepth),
-        new(Stickman.LegLL, Stickman.LegLU, new(0, -UpperLeg), LowerLeg, 0.05f, 1.95f, -150, 0, 10, 1, 0, LegDepth),
-        new(Stickman.FootL, Stickman.LegLL, new(0, -LowerLeg), FootLength, 0.04f, 0.66f, -65, 25, 10, 0.5f, 90, LegDepth),
-        new(Stickman.LegRU, Stickman.Spine1, Vector2.Zero, UpperLeg, 0.06f, 4.2f, -40, 130, 10, 1, 0, -LegDepth),
-        new(Stickman.LegRL, Stickman.LegRU, new(0, -UpperLeg), LowerLeg, 0.05f, 1.95f, -150, 0, 10, 1, 0, -LegDepth),
-        new(Stickman.FootR, Stickman.LegRL, new(0, -LowerLeg), FootLength, 0.04f, 0.66f, -65, 25, 10, 0.5f, 90, -LegDepth),
+        new(Stickman.Spine2, Stickman.Spine1, new(0, Spine1Length), Spine2Length, 0.075f, 6.6f, 0, -50, 30, 40, 2, 0),
+        new(Stickman.Spine3, Stickman.Spine2, new(0, Spine2Length), Spine3Length, 0.07f, 6.3f, 0, -45, 25, 40, 2, 0),
+        new(Stickman.Head, Stickman.Spine3, new(0, NeckAt), HeadCenter, HeadRadius, 3.3f, 0, -70, 40, 30, 2, 0),
+        new(Stickman.ArmLU, Stickman.Spine3, new(0, ShoulderAt), UpperArm, 0.045f, 1.2f, 180, -230, 0, 5, 0.5f, ArmDepth),
+        new(Stickman.ArmLL, Stickman.ArmLU, new(0, -UpperArm), LowerArm, 0.04f, 0.9f, 0, 0, 150, 5, 0.5f, ArmDepth),
+        new(Stickman.ArmRU, Stickman.Spine3, new(0, ShoulderAt), UpperArm, 0.045f, 1.2f, 180, -230, 0, 5, 0.5f, -ArmDepth),
+        new(Stickman.ArmRL, Stickman.ArmRU, new(0, -UpperArm), LowerArm, 0.04f, 0.9f, 0, 0, 150, 5, 0.5f, -ArmDepth),
+        new(Stickman.LegLU, Stickman.Spine1, Vector2.Zero, UpperLeg, 0.06f, 4.2f, 0, -40, 130, 10, 1, LegDepth),
+        new(Stickman.LegLL, Stickman.LegLU, new(0, -UpperLeg), LowerLeg, 0.05f, 1.95f, 0, -150, 0, 10, 1, LegDepth),
+        new(Stickman.FootL, Stickman.LegLL, new(0, -LowerLeg), FootLength, 0.04f, 0.66f, 90, -65, 25, 10, 0.5f, LegDepth),
+        new(Stickman.LegRU, Stickman.Spine1, Vector2.Zero, UpperLeg, 0.06f, 4.2f, 0, -40, 130, 10, 1, -LegDepth),
+        new(Stickman.LegRL, Stickman.LegRU, new(0, -UpperLeg), LowerLeg, 0.05f, 1.95f, 0, -150, 0, 10, 1, -LegDepth),
+        new(Stickman.FootR, Stickman.LegRL, new(0, -LowerLeg), FootLength, 0.04f, 0.66f, 90, -65, 25, 10, 0.5f, -LegDepth),
     };
 
     public static Segment Get(string name) => Segments.First(s => s.Name == name);
@@ -114,7 +125,7 @@ public static class FigureBody
     /// The launch arrow's tail, in the figure's frame, far behind and below it; the head comes from the pose, near
     /// the chest. Only the arrow's last stretch is drawn.
     /// </summary>
-    public static readonly Vector3 ArrowStart = new(-2.7f, -1.3f, 0);
+    public static readonly Vector3 ArrowStart = new(-2.3f, -1.1f, 0);
 
     /// <summary>Hold points: the hands' tips and the middle of the soles.</summary>
     public static readonly (string Part, Vector2 Local)[] Holds =
@@ -143,17 +154,27 @@ public static class FigureBody
         return at;
     }
 
-    /// <summary>The joint angle of a segment relative to its parent, from the built pose, wrapped to ±180.</summary>
+    /// <summary>
+    /// The joint angle of a segment in the reference frame for the given rotations: the relative rotation less
+    /// the reference, taken within 180° of the middle of the joint's range.
+    /// </summary>
     public static float JointAngle(string name, IReadOnlyDictionary<string, float> angles)
     {
         var s = Get(name);
         if (s.Parent is null) return 0;
-        var parent = Get(s.Parent);
-        float rel = (angles[name] - s.BuiltAngle) - (angles[s.Parent] - parent.BuiltAngle);
+        float rel = angles[name] - angles[s.Parent] - s.Reference - s.Mid;
         rel %= 360f;
         if (rel > 180f) rel -= 360f;
         else if (rel <= -180f) rel += 360f;
-        return rel;
+        return rel + s.Mid;
+    }
+
+    /// <summary>The absolute rotation of every segment in the built pose (each joint at the middle of its range).</summary>
+    public static Dictionary<string, float> BuiltAngles()
+    {
+        var at = new Dictionary<string, float>();
+        foreach (var s in Segments) at[s.Name] = s.Parent is null ? 0 : at[s.Parent] + s.Built;
+        return at;
     }
 
     /// <summary>A part's rotation (z, degrees) in a start pose.</summary>

@@ -80,22 +80,38 @@ public static class EffectTemplates
 
     public static GameObject Firework => Make("FX Firework", root =>
     {
+        // Big, solid sparks: they must read against a bright sky as well as a dusk one.
         System(root, p =>
         {
-            p.Bursts.Add(new ParticleBurst(0, 46));
-            p.MaxParticles = 46;
+            p.Bursts.Add(new ParticleBurst(0, 40));
+            p.MaxParticles = 40;
             p.Lifetime = new Vector2(0.9f, 1.4f);
-            p.Speed = new Vector2(3.5f, 6.5f);
-            p.StartSize = new Vector2(0.08f, 0.16f);
+            p.Speed = new Vector2(5f, 9f);
+            p.StartSize = new Vector2(0.22f, 0.36f);
+            p.SizeOverLifetimeEnd = 0.4f;
+            // A small ring, so that every spark flies straight out from the centre.
             p.Shape = EmitShape.Circle;
+            p.Radius = 0.05f;
             p.ConeAngle = 180f;
-            p.GravityScale = 0.25f;
-            p.Drag = 1.4f;
+            p.GravityScale = 0.3f;
+            p.Drag = 1.6f;
             (p.StartColor, p.StartColor2) = FireworkColors[0];
             p.ColorOverLifetime = new[] { Color.White, Color.White, Color.White.WithAlpha(0f) };
             p.Look = ParticleLook.Spark;
-            p.VelocityStretch = 0.05f;
-            p.Additive = true;
+            p.VelocityStretch = 0.03f;
+        });
+        System(root, p =>
+        {
+            p.Bursts.Add(new ParticleBurst(0, 1));
+            p.MaxParticles = 1;
+            p.Lifetime = new Vector2(0.25f, 0.3f);
+            p.Speed = Vector2.Zero;
+            p.StartSize = new Vector2(1.6f, 1.6f);
+            p.SizeOverLifetimeEnd = 2.2f;
+            p.GravityScale = 0;
+            p.StartColor = p.StartColor2 = Color.FromBytes(255, 250, 220, 200);
+            p.ColorOverLifetime = new[] { Color.White, Color.White.WithAlpha(0f) };
+            p.Look = ParticleLook.Soft;
         });
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = SoundLibrary.Fireworks;
@@ -110,10 +126,10 @@ public static class EffectTemplates
     /// <summary>Colour pairs of the firework bursts; the spawner gives each burst the next one.</summary>
     public static readonly (Color, Color)[] FireworkColors =
     {
-        (Color.FromBytes(255, 90, 90), Color.FromBytes(255, 200, 120)),
-        (Color.FromBytes(120, 200, 255), Color.FromBytes(200, 240, 255)),
-        (Color.FromBytes(140, 255, 140), Color.FromBytes(255, 255, 160)),
-        (Color.FromBytes(230, 130, 255), Color.FromBytes(255, 180, 230)),
+        (Color.FromBytes(235, 40, 50), Color.FromBytes(255, 170, 40)),
+        (Color.FromBytes(30, 120, 235), Color.FromBytes(90, 210, 255)),
+        (Color.FromBytes(40, 190, 60), Color.FromBytes(230, 220, 40)),
+        (Color.FromBytes(170, 50, 220), Color.FromBytes(255, 90, 170)),
     };
 
     private static GameObject Make(string name, Action<GameObject> build)

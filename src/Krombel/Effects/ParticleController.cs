@@ -138,7 +138,9 @@ public class ParticleController : Behaviour
         burst.Transform.LocalScale = new Vector3(scale, scale, scale);
         foreach (var source in burst.GetComponentsInChildren<AudioSource>(true)) source.Mute = !GameConfig.SoundOn;
         var colors = EffectTemplates.FireworkColors[_fireworkCount++ % EffectTemplates.FireworkColors.Length];
-        foreach (var particles in burst.GetComponentsInChildren<ParticleSystem>(true)) (particles.StartColor, particles.StartColor2) = colors;
+        // The sparks take the burst's colours; the flash at its heart stays white.
+        var sparks = burst.GetComponentInChildren<ParticleSystem>(true);
+        if (sparks is not null) (sparks.StartColor, sparks.StartColor2) = colors;
         _listPar.Add(burst);
         StartCoroutine(RemoveAfter(burst, FireworkSeconds));
     }

@@ -38,6 +38,13 @@ public class GroundDedector : Behaviour
     [NonSerialized] private readonly List<int> _checkedIds = new();
     [NonSerialized] internal bool _touchGround;
     [NonSerialized] internal GroundDedector? _collided;
+    /// <summary>
+    /// A piece held to another by a grip made after creation (the figure's holds on a vehicle): such a joint makes
+    /// no link and switches the pair's contacts off, so without this the piece would never know it touches the
+    /// other. While the grip holds, the piece stands on whatever the gripped piece stands on.
+    /// </summary>
+    [NonSerialized] internal Joint? _grip;
+    [NonSerialized] internal GroundDedector? _gripped;
 
     public Rigidbody? RigidBody => _rigidBody;
     public bool TouchGround => _touchGround;
@@ -92,6 +99,10 @@ public class GroundDedector : Behaviour
 
         var collided = detector._collided;
         if (collided is not null && collided.IsAlive && (collided._touchGround || Check(collided, checkedIds))) return true;
+
+        var gripped = detector._gripped;
+        if (gripped is not null && gripped.IsAlive && detector._grip is { } grip && grip.IsAlive && !grip.IsBroken
+            && Check(gripped, checkedIds)) return true;
 
         foreach (var link in detector._links)
         {

@@ -14,7 +14,8 @@ namespace Krombel.Ragdoll;
 /// flips, feeds the goals, reports the end of motion and picks the joint springs for the situation.
 ///
 /// Hold points sit at the hands (depth ±1) and the soles (depth ±0.5) and grip the first non-body collider
-/// within 0.15 of them at the launch, so a vehicle's handlebars, seat and pegs must reach those depths.
+/// within 0.15 of them at the launch, so a vehicle's handlebars, seat and pegs must reach those depths. The
+/// figure's origin is its hip; a rider sits when its hip is 0.075 (the pelvis' radius) above the seat.
 /// </summary>
 public class Stickman : Behaviour
 {
@@ -165,11 +166,19 @@ public class Stickman : Behaviour
 
     // ---------------------------------------------------------------- launch
 
-    /// <summary>The launch with the power bar's value in [0, 1].</summary>
+    /// <summary>
+    /// The launch with the power bar's value in [0, 1]. A figure switched off takes no part in the round: it books
+    /// the launch, and its parts leave the play, so they neither fall nor stand in the way of the vehicle.
+    /// </summary>
     public void StartSimulate(float amount)
     {
         IsSimulating = true;
         LastLaunchPower = amount;
+        if (!IsActiveAndEnabled)
+        {
+            foreach (var part in _parts) part.GameObject.SetActive(false);
+            return;
+        }
         JoiningHolder();
         foreach (var part in _parts)
             if (part.Body is { } body) body.IsKinematic = false;
@@ -202,6 +211,11 @@ public class Stickman : Behaviour
             joint.EnablePreprocessing = false;
             _holdersJoints.Add(joint);
             _isHoldVehicle = true;
+            if (parentTransform.GetComponent<StickmanPart>() is { } part)
+            {
+                part._grip = joint;
+                part._gripped = grip.GetComponent<GroundDedector>();
+            }
         }
     }
 
@@ -261,9 +275,22 @@ public class Stickman : Behaviour
     public void Eject()
     {
         EjectCount++;
-        foreach (var j in _holdersJoints)
-            if (j.Ok()) Destroy(j);
+        LetGo();
         Root?.Body?.AddForce(new Vector3(5000f, 25000f, 0f));
+    }
+
+    /// <summary>
+    /// Destroys every hold. Each lets go at once rather than at the end of the frame, so that a push given in the
+    /// same moment (the eject) is not caught by the hold.
+    /// </summary>
+    private void LetGo()
+    {
+        foreach (var j in _holdersJoints)
+        {
+            if (!j.Ok()) continue;
+            j.Enabled = false;
+            Destroy(j);
+        }
     }
 
     /// <summary>True while at least one hold on the vehicle is still there.</summary>
@@ -471,8 +498,7 @@ public class Stickman : Behaviour
             if (name == Head)
             {
                 StopScream();
-                foreach (var j in _holdersJoints)
-                    if (j.Ok()) Destroy(j);
+                LetGo();
             }
         }
     }

@@ -3,6 +3,7 @@ using Krombel.Core;
 using Krombel.Crash;
 using Krombel.Engine;
 using Krombel.Level;
+using Krombel.Vehicles;
 
 namespace Krombel.Ragdoll;
 
@@ -31,9 +32,9 @@ public class StickmanPart : GroundDedector
     public float _hitFadeTime = 2f;
 
     /// <summary>
-    /// The joint angle from which the body behaviours' spring targets count, degrees. It is 0 where the joint was
-    /// built in the behaviours' reference pose; a shoulder built with the arm hanging forward (so that its range
-    /// keeps clear of the ±180° wrap) carries the angle between that and the arm raised.
+    /// Added to the body behaviours' spring targets, degrees. The targets count from the figure's reference pose;
+    /// a joint built elsewhere (at the middle of its range, clear of the ±180° wrap of a hinge's angle) carries
+    /// the angle from its own zero to that pose.
     /// </summary>
     public float _targetOffset;
 
@@ -128,17 +129,17 @@ public class StickmanPart : GroundDedector
                 if (collision.ContactCount > 0)
                     GameplayController.instance?.particleCtrller?.EmitSmokeParticle(null, collision.GetContact(0).Point, 7f);
             }
-            else if (VehicleHitAudio(collision) is { } hit)
+            else if (VehiclePartOf(collision) is { } vehiclePart)
             {
                 Log.Info(other.Name);
-                hit.Play(1f);
+                vehiclePart.HitAudio?.Play(1f);
             }
         }
         Damage(damage);
     }
 
-    /// <summary>The hit sound of the vehicle part struck, or null when the other side is no vehicle part.</summary>
-    private static RandomAudio? VehicleHitAudio(Collision collision) => null;
+    private static VehiclePart? VehiclePartOf(Collision collision) =>
+        collision.GameObject.GetComponent<VehiclePart>() ?? collision.Rigidbody?.GetComponent<VehiclePart>();
 
     /// <summary>
     /// The damage pipeline, for the part's own contacts and for hazards: hit sound from 9 up, tint from 20 up,
