@@ -35,18 +35,22 @@ public sealed class PropSlotMarkers : Behaviour
                 if (!float.IsFinite(s.X) || !float.IsFinite(s.Y)) continue;
                 var m = Marker(used++);
                 m.button.GameObject.SetActive(true);
-                m.button.Position = new Vector2(s.X, s.Y);
-                _shown.Add(Rect.FromCenter(new Vector2(s.X, s.Y), new Vector2(markerSize + 18, markerSize + 18)));
+                var prop = place.CurrentProp;
+                // A slot with a prop gets a smaller marker above it, so the prop itself stays in sight.
+                float k = prop is null ? 1f : 0.78f;
+                var at = new Vector2(s.X, s.Y - (prop is null ? 0 : markerSize * 0.95f));
+                m.button.Position = at;
+                m.button.Transform.LocalScale = new Vector3(k, k, 1);
+                _shown.Add(Rect.FromCenter(at, new Vector2(markerSize + 18, markerSize + 18) * k));
                 var slot = place;
                 m.button.OnClick.RemoveAllListeners();
                 m.button.OnClick.AddListener(slot.ShowPropList);
-                var prop = place.CurrentProp;
                 m.plus.GameObject.SetActive(prop is null);
                 m.picture.GameObject.SetActive(prop is not null);
                 if (prop is not null) m.picture.Id = prop.propID;
                 // A slow pulse says "tap me".
-                float k = 1f + 0.08f * MathF.Sin(Time.RealtimeSinceStartup * 4f + used);
-                m.ring.Transform.LocalScale = new Vector3(k, k, 1);
+                float pulse = 1f + 0.08f * MathF.Sin(Time.RealtimeSinceStartup * 4f + used);
+                m.ring.Transform.LocalScale = new Vector3(pulse, pulse, 1);
             }
         }
         for (int i = used; i < _markers.Count; i++) _markers[i].button.GameObject.SetActive(false);

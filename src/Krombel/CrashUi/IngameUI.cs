@@ -312,6 +312,12 @@ public class IngameUI : Behaviour
         if (placeHint is not null && placeHint.ActiveSelf != hint) placeHint.SetActive(hint);
         if (groupHud is not null && groupHud.ActiveSelf == placing) groupHud.SetActive(!placing);
         if (c.pBar is { } bar) KeepDoneClear(bar, placing);
+        // The overview control lights up while the overview is on: the same control turns it off.
+        if (buttonOverview?.GetComponent<Button>() is { } ov)
+        {
+            var look = c.overviewing ? ButtonStyle.Primary : ButtonStyle.Neutral;
+            if (ov.Color != Theme.ButtonColors(look).face) ov.SetStyle(look);
+        }
     }
 
     /// <summary>

@@ -108,24 +108,24 @@ public class ShopItem : Behaviour
         priceArea?.SetActive(true);
         if (buyType == SHOP_BUY_TYPE.VIDEO)
         {
+            // A video entry keeps its picture bright: the counter is the invitation.
             lock1Gr?.SetActive(false);
             lock2Gr?.SetActive(true);
             UpdateVideoAmount();
+            RefreshAvailability();
+            return;
+        }
+        lock1Gr?.SetActive(true);
+        lock2Gr?.SetActive(false);
+        if (canUnlock)
+        {
+            StartShake();
+            if (lbPrice is not null) lbPrice.Color = AffordablePrice;
         }
         else
         {
-            lock1Gr?.SetActive(true);
-            lock2Gr?.SetActive(false);
-            if (canUnlock)
-            {
-                StartShake();
-                if (lbPrice is not null) lbPrice.Color = AffordablePrice;
-            }
-            else
-            {
-                StopShake();
-                if (lbPrice is not null) lbPrice.Color = UnaffordablePrice;
-            }
+            StopShake();
+            if (lbPrice is not null) lbPrice.Color = UnaffordablePrice;
         }
         if (id != -1 && picture is not null) picture.Color = LockedPicture;
         RefreshAvailability();

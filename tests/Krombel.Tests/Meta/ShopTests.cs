@@ -130,6 +130,8 @@ public class ShopTests : ScreenTest
         Assert.False(primal.lock1Gr!.ActiveSelf);
         Assert.Equal("<color=#AE1919FF>0</color><color=#323232FF>/3</color>", primal.lbcount!.Text);
         Assert.Equal("0/3", primal.lbcount.PlainText);
+        Assert.Equal(Color.White, primal.picture!.Color); // only coin entries are dimmed while locked
+        Assert.Equal(ShopItem.LockedPicture, Entry(shop, 4).picture!.Color);
 
         for (int i = 1; i <= 3; i++)
         {
