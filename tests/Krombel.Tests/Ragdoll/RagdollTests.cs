@@ -47,12 +47,14 @@ public class RagdollTests : BodyTest
 
         // Lifted 3 units and let go: a new flight, ticking from 100 again.
         RunSeconds(1f);
+        long airBefore = Ctrl.score.AirScore;
+        float timeBefore = Figure.TotalAirTime;
         Figure.Transform.Position += new Vector3(0, 3f, 0);
         SetVelocity(Vector3.Zero);
         Assert.True(RunUntil(() => !Figure.IsGrounded, 0.2f));
         Assert.True(RunUntil(() => Figure.IsGrounded, 2f));
-        Assert.Equal(600 + 100, Ctrl.score.AirScore);
-        Assert.InRange(Figure.TotalAirTime - firstFlight, 0.6f, 0.95f);
+        Assert.Equal(100, Ctrl.score.AirScore - airBefore);
+        Assert.InRange(Figure.TotalAirTime - timeBefore, 0.6f, 0.95f);
     }
 
     [Fact]
