@@ -178,7 +178,9 @@ public static class LevelsLoader
             }
             case "stairs":
             {
-                // A flight going down to the right from the edge at "from": each step a block down to "base".
+                // A flight going down to the right from the edge at "from". Each step is a slab under its tread, and
+                // one body under the whole flight carries the steps down to "base": no narrow column reaches deep,
+                // so whatever sinks into a step is pushed back out of its tread, not sideways into the next step.
                 var from = r.Vec2(o, "from", at);
                 int steps = r.Int(o, "steps", at, min: 1, max: 200);
                 float rise = r.Float(o, "rise", at, min: 0f, aboveMin: true);
@@ -186,11 +188,24 @@ public static class LevelsLoader
                 float bottom = from.Y - steps * rise;
                 float baseY = r.Float(o, "base", at, bottom - 1f);
                 if (baseY >= bottom) throw r.Fail(at + ".base", $"must lie below the last step ({bottom:0.##})");
+                float slab = 2f * rise + 1f;
                 for (int s = 0; s < steps; s++)
                 {
-                    var min = new Vector2(from.X + s * run, baseY);
-                    var max = new Vector2(from.X + (s + 1) * run, from.Y - (s + 1) * rise);
+                    float top = from.Y - (s + 1) * rise;
+                    var min = new Vector2(from.X + s * run, MathF.Max(baseY, top - slab));
+                    var max = new Vector2(from.X + (s + 1) * run, top);
                     solids.Add(new LevelSolidData($"{at}.step{s}", true, min, max, Array.Empty<Vector2>(), fill, trim, friction, bounce, look));
+                }
+                float firstUnder = from.Y - rise - 1f, lastUnder = bottom - 1f;
+                if (lastUnder > baseY)
+                {
+                    var body = new[]
+                    {
+                        new Vector2(from.X, firstUnder), new Vector2(from.X + steps * run, lastUnder),
+                        new Vector2(from.X + steps * run, baseY), new Vector2(from.X, baseY),
+                    };
+                    solids.Add(new LevelSolidData($"{at}.body", false, new Vector2(from.X, baseY), new Vector2(from.X + steps * run, firstUnder),
+                        body, VehiclesLooks.Shade(fill, 0.7f), trim, friction, bounce, "mass"));
                 }
                 break;
             }

@@ -44,10 +44,33 @@ public static class LevelsLooks
         else
         {
             var center = (solid.Min + solid.Max) / 2f;
-            sprite.Add(VectorShape.Polygon(fill, solid.Points.Select(p => p - center).ToArray()) with
+            var outline = solid.Points.Select(p => p - center).ToArray();
+            if (solid.Kind is "mass")
             {
-                OutlineColor = solid.Trim, OutlineWidth = 0.04f,
-            });
+                // The body under a flight is part of the dark ground mass: no rim, so it runs into the steps.
+                sprite.Add(VectorShape.Polygon(fill, outline));
+            }
+            else if (size.Y > 2f)
+            {
+                // Deep ground (a slope, a rock face): the dark mass with its walkable faces paved on top.
+                sprite.Add(VectorShape.Polygon(dark, outline));
+                for (int i = 0; i < outline.Length; i++)
+                {
+                    var a = outline[i];
+                    var b = outline[(i + 1) % outline.Length];
+                    var edge = b - a;
+                    // Faces whose outward side looks up (the outline runs either way round).
+                    var normal = Vector2.Normalize(new Vector2(-edge.Y, edge.X)) * (Area(outline) > 0 ? -1f : 1f);
+                    if (normal.Y < 0.5f) continue;
+                    var down = new Vector2(0, -0.3f);
+                    sprite.Add(VectorShape.Polygon(fill, a, b, b + down, a + down));
+                    sprite.Add(VectorShape.Polyline(0.12f, Lighten(fill, 0.25f), a, b));
+                }
+            }
+            else
+            {
+                sprite.Add(VectorShape.Polygon(fill, outline) with { OutlineColor = solid.Trim, OutlineWidth = 0.04f });
+            }
         }
         return sprite;
     }
@@ -185,6 +208,18 @@ public static class LevelsLooks
         else
             sprite.Add(VectorShape.Rect(Vector2.Zero, size, fill).WithGradient(VehiclesLooks.Shade(fill, 0.85f)).WithOutline(trim, 0.04f));
         return sprite;
+    }
+
+    /// <summary>Signed area of an outline: positive when it runs counter-clockwise.</summary>
+    private static float Area(Vector2[] p)
+    {
+        float a = 0;
+        for (int i = 0; i < p.Length; i++)
+        {
+            var q = p[(i + 1) % p.Length];
+            a += p[i].X * q.Y - q.X * p[i].Y;
+        }
+        return a / 2f;
     }
 
     private static Color Lighten(Color c, float t) => Color.Lerp(c, Color.White, t) with { A = c.A };

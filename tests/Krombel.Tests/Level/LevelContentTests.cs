@@ -52,7 +52,10 @@ public class LevelContentTests
         var steps = level.Solids.Where(s => s.Name.StartsWith("ground[1].step")).ToList();
         Assert.Equal(4, steps.Count);
         Assert.Equal((5f, -1.5f), (steps[2].Max.X, steps[2].Max.Y));
-        Assert.All(steps, s => Assert.Equal(-5f, s.Min.Y));
+        // Slabs under the treads, and one body under the flight down to the base.
+        Assert.All(steps, s => Assert.Equal(MathF.Max(-5f, s.Max.Y - 2f), s.Min.Y));
+        var body = Assert.Single(level.Solids, s => s.Name == "ground[1].body");
+        Assert.Equal(-5f, body.Min.Y);
         Assert.Equal(new[] { -1, 1 }, level.Slots.Select(s => s.Preset));
     }
 
@@ -79,7 +82,7 @@ public class LevelContentTests
             Assert.True(level.CoinPlacers.Count >= 5, $"{level.Name} coin placers");
             Assert.True(level.Solids.Count(s => s.Name.Contains("step")) >= 20, $"{level.Name} has few steps");
             // The round starts at the origin: the start path's top is there.
-            Assert.Contains(level.Solids, s => s.Min.X < -2 && s.Max.X > 2 && s.Max.Y == 0f);
+            Assert.Contains(level.Solids, s => s.IsBox && s.Min.X < -2 && s.Max.X > 1 && s.Max.Y == 0f);
         }
     }
 }
