@@ -193,17 +193,11 @@ public class Stickman : Behaviour
         foreach (var holder in Holders)
         {
             if (!holder.Ok() || holder.Transform.Parent is not { } parentTransform) continue;
+            // The first collider met that is not the figure's decides; something static (the ground) holds nothing.
+            // Triggers are no surfaces to hold on to.
             var found = Physics.OverlapSphere(holder.Transform.Position, HoldRadius, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-            Rigidbody? grip = null;
-            bool decided = false;
-            foreach (var c in found)
-            {
-                if (BelongsToBodyPart(c)) continue;
-                grip = c.AttachedRigidbody;
-                decided = true;
-                break;
-            }
-            if (!decided || grip is null) continue;
+            var grip = found.FirstOrDefault(c => !BelongsToBodyPart(c))?.AttachedRigidbody;
+            if (grip is null) continue;
             var joint = parentTransform.GameObject.AddComponent<FixedJoint>();
             joint.Anchor = holder.Transform.LocalPosition;
             joint.ConnectedBody = grip;
