@@ -19,13 +19,43 @@ public static class Boot
     public static DesktopHost Install(Runtime runtime, CommandLine options)
     {
         Resources.AddAssembly(typeof(Boot).Assembly);
-        var host = runtime.AddSystem(new DesktopHost(new HostSettings { Channel = options.Channel }));
+        // The physics world first, so a scene's bodies never install it from inside the systems loop.
+        PhysicsWorld.Install(runtime);
+        var host = runtime.AddSystem(new DesktopHost(HostSettingsFrom(options)));
         Constant.Host = host;
         LocalizationManager.ChannelSource = () => Constant.Live?.getChannel() ?? options.Channel;
         RegisterScenes(runtime);
         CreatePersistentObjects(options.Channel);
+        if (!runtime.Headless) HostOverlay.Create(host);
         PrepareStore();
         return host;
+    }
+
+    /// <summary>The desktop host's settings: defaults, overridden from the command line.</summary>
+    public static HostSettings HostSettingsFrom(CommandLine options)
+    {
+        var s = new HostSettings { Channel = options.Channel };
+        if (options.Get("reward") is { } reward)
+        {
+            if (reward is "0" or "false" or "no") s.Reward = false;
+            else if (reward is "1" or "true" or "yes") s.Reward = true;
+            else Log.Warn($"--reward {reward}: expected 1 or 0; videos stay {(s.Reward ? "on" : "off")}");
+        }
+        if (options.Get("age") is { } age)
+        {
+            if (int.TryParse(age, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int a) && a is >= 0 and <= 99) s.Age = a;
+            else Log.Warn($"--age {age}: expected a whole number of years; keeping {s.Age}");
+        }
+        if (options.Get("video-seconds") is { } secs)
+        {
+            if (float.TryParse(secs, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v > 0) s.VideoSeconds = v;
+            else Log.Warn($"--video-seconds {secs}: expected a positive number; keeping {s.VideoSeconds}");
+        }
+        if (options.Get("more-games-url") is { } more) s.MoreGamesUrl = more;
+        if (options.Get("privacy-url") is { } privacy) s.PrivacyUrl = privacy;
+        if (options.Get("store-page-url") is { } page) s.StorePageUrl = page;
+        if (options.Get("service-address") is { } service) s.CustomerServiceAddress = service;
+        return s;
     }
 
     public static void RegisterScenes(Runtime runtime)

@@ -22,6 +22,7 @@ public static class Program
         {
             "store" => StoreCommand.Run(options),
             "simulate" => Simulate.SimulateCommand.Run(options),
+            "bench" => Bench.BenchCommand.Run(options),
             _ => RunGame(options),
         };
     }
@@ -49,12 +50,15 @@ public static class Program
         var runtime = new Runtime(headless: false);
         Boot.Install(runtime, options);
         PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
+        if (options.Get("lang") is { } code) I18n.LocalizationManager.GetInstance().setLang(code);
         Boot.LoadFirstScene(runtime, options.Scene);
+        var launch = options.Launch is { } power ? LaunchOnce(power) : null;
+        var demo = CrashUi.ScreenDemo.Create(options);
         return GameWindow.Run(runtime, new WindowOptions
         {
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
-            AfterFrame = options.Launch is { } power ? LaunchOnce(power) : null,
+            AfterFrame = launch is null ? demo : demo is null ? launch : f => { demo(f); launch(f); },
         });
     }
 }

@@ -33,6 +33,7 @@ public abstract class Collider : Component, IPhysicsId
     [NonSerialized] internal int ReceiverStamp = -1;
     [NonSerialized] internal PhysicsCallbacks ReceiverMask;
     [NonSerialized] internal List<(Vector3 A, Vector3 B)>? HullEdges;
+    [NonSerialized] internal bool PendingStatic;
 
     /// <summary>A trigger reports enter / stay / exit and never pushes.</summary>
     public bool IsTrigger
@@ -81,7 +82,7 @@ public abstract class Collider : Component, IPhysicsId
         }
     }
 
-    /// <summary>True while the collider takes part in the simulation.</summary>
+    /// <summary>True while the collider takes part in the simulation (a new static one from its first step or query on).</summary>
     public bool IsSimulated => Shape is not null;
 
     protected override void OnEnable()

@@ -92,11 +92,11 @@ public abstract class Joint : Component, IPhysicsId
     /// <summary>Kept for the vocabulary of the usual engines; the solver here needs no preprocessing switch.</summary>
     public bool EnablePreprocessing { get => _enablePreprocessing; set => _enablePreprocessing = value; }
 
-    /// <summary>Force the joint carried in the last step (N): solver impulse ÷ step length.</summary>
-    public float CurrentForce => LastForce;
+    /// <summary>Force the joint carried in the last step (N): solver impulse ÷ step length (at its break, the breaking one).</summary>
+    public float CurrentForce => Native is not null && World is not null ? LinearImpulse() * World.ImpulseToForce : LastForce;
 
     /// <summary>Torque the joint carried in the last step (N·m).</summary>
-    public float CurrentTorque => LastTorque;
+    public float CurrentTorque => Native is not null && World is not null ? AngularImpulse() * World.ImpulseToForce : LastTorque;
 
     /// <summary>True while the joint holds its bodies together in the simulation.</summary>
     public bool IsActive => Native is not null;
@@ -124,7 +124,7 @@ public abstract class Joint : Component, IPhysicsId
     /// <summary>Pushes the settings (limits, spring, motor) to the native joint for a step of <paramref name="dt"/>.</summary>
     internal virtual void Apply(float dt) { }
 
-    /// <summary>Called before each step while the joint is active.</summary>
+    /// <summary>Called before each step while the joint is active and asks for it.</summary>
     internal virtual void PreStep(float dt) { }
 
     internal virtual void NativeDropped() { }
@@ -169,20 +169,20 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    public bool UseLimits { get => _useLimits; set { _useLimits = value; Dirty = true; } }
+    public bool UseLimits { get => _useLimits; set { _useLimits = value; MarkDirty(); } }
 
-    /// <summary>Angle range in degrees (each within −180..180). Limits are soft: a few degrees of overshoot under load.</summary>
-    public JointLimits Limits { get => _limits; set { _limits = value; Dirty = true; } }
+    /// <summary>Angle range in degrees (each within −180..180). A hard impact can push a few degrees past a limit for a step or two.</summary>
+    public JointLimits Limits { get => _limits; set { _limits = value; MarkDirty(); } }
 
-    public bool UseSpring { get => _useSpring; set { _useSpring = value; Dirty = true; } }
+    public bool UseSpring { get => _useSpring; set { _useSpring = value; MarkDirty(); } }
 
     /// <summary>Spring stiffness, damper and target angle (degrees, wrapped to ±180).</summary>
-    public JointSpring Spring { get => _spring; set { _spring = value; Dirty = true; } }
+    public JointSpring Spring { get => _spring; set { _spring = value; MarkDirty(); } }
 
-    public bool UseMotor { get => _useMotor; set { _useMotor = value; Dirty = true; } }
+    public bool UseMotor { get => _useMotor; set { _useMotor = value; MarkDirty(); } }
 
     /// <summary>Motor torque limit, target speed (degrees per second) and free spin.</summary>
-    public JointMotor Motor { get => _motor; set { _motor = value; Dirty = true; } }
+    public JointMotor Motor { get => _motor; set { _motor = value; MarkDirty(); } }
 
     /// <summary>Current angle in degrees (−180..180) from the pose where the joint was made.</summary>
     public float Angle => Hinge is not null ? Hinge.HingeAngle.Angle.Degree : 0f;
@@ -192,6 +192,16 @@ public sealed class HingeJoint : Joint
 
     internal override Vector3 LocalAxis => _axis;
 
+    private void MarkDirty()
+    {
+        if (Dirty) return;
+        Dirty = true;
+        if (Hinge is not null) World?.JointDirty(this);
+    }
+
+    /// <summary>Needs a look before every step: a free-spinning motor decides whether it may push.</summary>
+    internal bool NeedsPreStep => _useMotor && _motor.FreeSpin && MotorConstraint is not null;
+
     internal override JJoint CreateNative(World world, JRigidBody b1, JRigidBody b2, Vector3 worldAnchor, Vector3 worldAxis)
     {
         var limit = AngularLimit.Full;
@@ -199,6 +209,10 @@ public sealed class HingeJoint : Joint
         Hinge = hinge;
         _axisOnBody1 = Vector3.Transform(worldAxis, Quaternion.Conjugate(b1.Orientation.ToQ()));
         _axisOnBody2 = Vector3.Transform(worldAxis, Quaternion.Conjugate(b2.Orientation.ToQ()));
+        // Stiffer limits than Jitter's defaults: a strong spring pulling past a limit rests on it instead of
+        // pressing several degrees through (measured: 0.0001 / 0.2 holds within 2° for springs up to 1,000).
+        hinge.HingeAngle.LimitSoftness = LimitSoftness;
+        hinge.HingeAngle.LimitBias = LimitBias;
         hinge.Servo!.IsEnabled = false;
         Dirty = true;
         _appliedDt = 0f;
@@ -219,10 +233,10 @@ public sealed class HingeJoint : Joint
         Dirty = false;
         _appliedDt = dt;
 
-        hinge.HingeAngle.Limit = _useLimits ? LimitsRadians() : AngularLimit.Full;
+        hinge.HingeAngle.Limit = CurrentLimit;
 
         var servo = hinge.Servo!;
-        float k = Finite(_spring.Spring), c = Finite(_spring.Damper);
+        float k = Math.Max(0f, Finite(_spring.Spring)), c = Math.Max(0f, Finite(_spring.Damper));
         bool springOn = _useSpring && (k > 0f || c > 0f);
         if (springOn)
         {
@@ -253,7 +267,6 @@ public sealed class HingeJoint : Joint
 
     internal override void PreStep(float dt)
     {
-        Apply(dt);
         var m = MotorConstraint;
         if (m is null || !_useMotor || !_motor.FreeSpin) return;
         // Free spin: the motor may push towards its target speed but never hold the hinge back.
@@ -272,6 +285,8 @@ public sealed class HingeJoint : Joint
         return Vector3.Dot(w, axis);
     }
 
+    internal AngularLimit CurrentLimit => _useLimits ? LimitsRadians() : AngularLimit.Full;
+
     private AngularLimit LimitsRadians()
     {
         float min = Math.Clamp(Finite(_limits.Min), -180f, 180f);
@@ -285,6 +300,8 @@ public sealed class HingeJoint : Joint
     internal override float AngularImpulse() => Hinge?.HingeAngle.Impulse.Length() ?? 0f;
 
     private const float UnlimitedTorque = 1e12f;
+    internal const float LimitSoftness = 1e-4f;
+    internal const float LimitBias = 0.2f;
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
 }

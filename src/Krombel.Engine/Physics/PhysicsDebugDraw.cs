@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
     public void DebugDraw(IPhysicsDebugSink sink)
     {
         if (_disposed) return;
+        FlushPendingStatics();
         foreach (var c in Statics) c.DrawOutline(sink, c.IsTrigger ? PhysicsDebugColors.Trigger : PhysicsDebugColors.Static);
         foreach (var rb in Bodies)
         {

@@ -69,7 +69,6 @@ public sealed partial class PhysicsWorld
 
     private readonly uint[] _layerIgnore = new uint[32];
     private readonly HashSet<long> _ignoredColliders = new();
-    private readonly Dictionary<long, int> _ignoredBodies = new();
 
     // ------------------------------------------------------------------ filtering
 
@@ -86,13 +85,18 @@ public sealed partial class PhysicsWorld
 
     internal bool CollisionAllowed(Collider a, Collider b)
     {
-        int la = a.GameObject.Layer & 31, lb = b.GameObject.Layer & 31;
-        if ((_layerIgnore[la] & (1u << lb)) != 0) return false;
+        if (_anyLayerIgnored)
+        {
+            int la = a.GameObject.Layer & 31, lb = b.GameObject.Layer & 31;
+            if ((_layerIgnore[la] & (1u << lb)) != 0) return false;
+        }
         if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(PairKey(a.Id, b.Id))) return false;
-        if (_ignoredBodies.Count > 0 && a.Body is { } ra && b.Body is { } rb && _ignoredBodies.ContainsKey(PairKey(ra.Id, rb.Id)))
-            return false;
+        // Joined bodies: a few ids per body, a linear look is quicker than a hash.
+        if (a.Body is { IgnoredCount: > 0 } ra && b.Body is { } rb && ra.Ignores(rb.Id)) return false;
         return true;
     }
+
+    private bool _anyLayerIgnored;
 
     /// <summary>Switches collisions between two colliders off (or back on).</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
@@ -130,6 +134,7 @@ public sealed partial class PhysicsWorld
         {
             _layerIgnore[layer1] |= 1u << layer2;
             _layerIgnore[layer2] |= 1u << layer1;
+            _anyLayerIgnored = true;
             for (int i = _pairs.Count - 1; i >= 0; i--)
             {
                 if (i >= _pairs.Count) continue;
@@ -142,6 +147,7 @@ public sealed partial class PhysicsWorld
         {
             _layerIgnore[layer1] &= ~(1u << layer2);
             _layerIgnore[layer2] &= ~(1u << layer1);
+            _anyLayerIgnored = Array.Exists(_layerIgnore, m => m != 0);
         }
     }
 
@@ -179,7 +185,8 @@ public sealed partial class PhysicsWorld
             var vB = (p.AIsBody1 ? arbiter.Body2 : arbiter.Body1).Velocity.ToV();
             Fill(p.ForA, p.A, p.B, vB - vA);
             Fill(p.ForB, p.B, p.A, vA - vB);
-            ReadContacts(p);
+            // Points are read again after the step; these serve a pair that is gone by then.
+            if (Wants(p.A, p.BodyA, p.B, p.BodyB, PhysicsCallbacks.CollisionEnter)) ReadContacts(p);
             _pairsByKey[key] = p;
             InsertPair(p);
         }

@@ -16,7 +16,7 @@ namespace Krombel.Engine;
 /// installed on first use when the game has not added it.
 ///
 /// Order inside one physics step (<see cref="FixedStep"/>):
-/// 1. joints waiting for their bodies are made;
+/// 1. new static colliders and joints waiting for their bodies are made;
 /// 2. bodies whose transforms game code moved are teleported (dynamic, static) or driven there (kinematic);
 ///    pending forces and impulses are applied; motors and springs updated;
 /// 3. the Jitter step (half of the step's gravity is added after its collision detection, before its solver);
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public PhysicsWorld(Runtime? runtime = null)
     {
-        _runtime = runtime;
+        _runtime = runtime ?? Runtime.Current;
         _world = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
@@ -116,8 +116,22 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Milliseconds the last Jitter step took on its own (the rest of <see cref="FixedStep"/> is this wrapper).</summary>
     public double LastSolverMilliseconds { get; private set; }
 
+    /// <summary>Simulated Rigidbodies.</summary>
     public int BodyCount => Bodies.Count;
-    public int StaticColliderCount => Statics.Count;
+
+    /// <summary>Collider pairs in contact after the last step.</summary>
+    public int ContactCount => _pairs.Count;
+
+    /// <summary>Simulated static colliders.</summary>
+    public int StaticColliderCount
+    {
+        get
+        {
+            FlushPendingStatics();
+            return Statics.Count;
+        }
+    }
+    /// <summary>Joints holding their bodies together now.</summary>
     public int ActiveJointCount
     {
         get
@@ -141,6 +155,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (_disposed || !(dt > 0) || !float.IsFinite(dt)) return;
         _dt = dt;
+        FlushPendingStatics();
         RetryPendingJoints();
         PreStep(dt);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -179,12 +194,35 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         var statics = Statics;
         for (int i = 0; i < statics.Count; i++) SyncStatic(statics[i]);
-        var joints = JointList;
-        for (int i = 0; i < joints.Count; i++)
+        if (dt != _jointsDt)
         {
-            var j = joints[i];
-            if (j.Native is not null) j.PreStep(dt);
+            // Springs are built for a step length: a new one re-tunes all of them.
+            _jointsDt = dt;
+            foreach (var j in JointList)
+                if (j.Native is not null) ApplyJoint(j, dt);
         }
+        else if (_dirtyJoints.Count > 0)
+        {
+            for (int i = 0; i < _dirtyJoints.Count; i++)
+                if (_dirtyJoints[i].Native is not null) ApplyJoint(_dirtyJoints[i], dt);
+        }
+        _dirtyJoints.Clear();
+        for (int i = 0; i < _freeSpinJoints.Count; i++) _freeSpinJoints[i].PreStep(dt);
+    }
+
+    private float _jointsDt;
+    private readonly List<Joint> _dirtyJoints = new();
+    private readonly List<HingeJoint> _freeSpinJoints = new();
+
+    internal void JointDirty(Joint j) => _dirtyJoints.Add(j);
+
+    private void ApplyJoint(Joint j, float dt)
+    {
+        j.Apply(dt);
+        if (j is not HingeJoint h) return;
+        bool listed = _freeSpinJoints.Contains(h);
+        if (h.NeedsPreStep && !listed) _freeSpinJoints.Add(h);
+        else if (!h.NeedsPreStep && listed) _freeSpinJoints.Remove(h);
     }
 
     private bool _kicked;
@@ -214,6 +252,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         var halfG = _gravity * (dt * 0.5f);
         var bodies = Bodies;
+        _cacheParent = null;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -241,8 +280,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (w2 > max * max) d.AngularVelocity *= max / MathF.Sqrt(w2);
             if (!float.IsFinite(w2) || !JitterInterop.IsFinite(d.Position.ToV()) || !JitterInterop.IsFinite(d.Velocity.ToV()))
                 RepairBody(rb, native);
+            WritePose(rb, d.Position.ToV(), d.Orientation.ToQ());
         }
-        WriteTransforms();
+        if (_nestedBodies > 0) FixNestedBodies();
         CheckJointBreaks(dt);
         CollectContactEvents();
         UpdateTriggers();
@@ -287,6 +327,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (rb.IsKinematic && !forStep) return;
         rb.ChainVersion = chain;
+        if (!ReferenceEquals(t.Parent, rb.LastParent)) SetNested(rb, HasBodyAncestor(t));
         rb.LastParent = t.Parent;
         var rot = t.Rotation;
         var pos = t.Position;
@@ -370,6 +411,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 RebuildCollider(c);
                 return;
             }
+            RefreshProxy(c.Shape!);
             resized = true;
         }
         c.WorldShapePose(out var center, out var rot);
@@ -386,6 +428,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void SyncForQuery()
     {
         if (_disposed) return;
+        FlushPendingStatics();
         float dt = StepLength;
         var bodies = Bodies;
         for (int i = 0; i < bodies.Count; i++)
@@ -405,43 +448,54 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private Matrix4x4 _cacheParentInv;
     private Quaternion _cacheParentInvRot;
 
-    private void WriteTransforms()
+    private int _nestedBodies;
+
+    /// <summary>
+    /// A dynamic body nested under another one moved with its parent's write: put it back where the simulation
+    /// has it. Nothing else moves transforms during the writes, so any change of its chain is ours.
+    /// </summary>
+    private void FixNestedBodies()
     {
-        _cacheParent = null;
         var bodies = Bodies;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.IsKinematic) continue;
-            var native = rb.Native!;
-            if (native.IsActive) WritePose(rb, native);
-        }
-        // A dynamic body nested under another one moved with its parent's write: put it back where the
-        // simulation has it. Nothing else moves transforms during this pass, so any change is ours.
         for (int pass = 0; pass < 4; pass++)
         {
             bool again = false;
             for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                if (rb.IsKinematic || Chain(rb.Transform) == rb.ChainVersion) continue;
-                WritePose(rb, rb.Native!);
+                if (!rb.Nested || rb.IsKinematic || Chain(rb.Transform) == rb.ChainVersion) continue;
+                var native = rb.Native!;
+                WritePose(rb, native.Position.ToV(), native.Orientation.ToQ());
                 again = true;
             }
             if (!again) break;
         }
     }
 
-    private void WritePose(Rigidbody rb, JRigidBody native)
+    private static bool HasBodyAncestor(Transform t)
     {
-        var rot = native.Orientation.ToQ();
-        var pos = native.Position.ToV() - Vector3.Transform(rb.ComLocal, rot);
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<Rigidbody>() is not null) return true;
+        return false;
+    }
+
+    private void SetNested(Rigidbody rb, bool nested)
+    {
+        if (rb.Nested == nested) return;
+        rb.Nested = nested;
+        _nestedBodies += nested ? 1 : -1;
+    }
+
+    private void WritePose(Rigidbody rb, Vector3 bodyPos, Quaternion rot)
+    {
+        var pos = rb.ComLocal == Vector3.Zero ? bodyPos : bodyPos - Vector3.Transform(rb.ComLocal, rot);
         var t = rb.Transform;
         var parent = t.Parent;
         if (parent is null)
         {
             t.LocalPosition = pos;
             t.LocalRotation = rot;
+            rb.ChainVersion = t.Version;
         }
         else
         {
@@ -455,8 +509,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
             t.LocalPosition = Vector3.Transform(pos, _cacheParentInv);
             t.LocalRotation = _cacheParentInvRot * rot;
+            rb.ChainVersion = t.Version + pc;
         }
-        rb.ChainVersion = Chain(t);
         rb.LastParent = parent;
     }
 
@@ -502,628 +556,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return Vector3.Transform(t.ToV(), q);
     }
 
-    // ------------------------------------------------------------------ bodies
-
-    internal void BodyEnabled(Rigidbody rb)
-    {
-        if (_disposed) return;
-        rb.World = this;
-        if (rb.Id == 0) rb.Id = ++_nextId;
-        EnsureBody(rb);
-    }
-
-    internal void EnsureBody(Rigidbody rb)
-    {
-        if (_disposed || rb.Native is not null || !rb.IsActiveAndEnabled) return;
-        rb.World = this;
-        if (rb.Id == 0) rb.Id = ++_nextId;
-        BuildBody(rb);
-    }
-
-    private void BuildBody(Rigidbody rb)
-    {
-        var t = rb.Transform;
-        var pos = t.Position;
-        var rot = t.Rotation;
-        if (!JitterInterop.IsFinite(pos) || !JitterInterop.IsFinite(rot))
-        {
-            Log.Warn($"physics: {rb.Name} has a non-finite pose; its body starts at the origin");
-            pos = Vector3.Zero;
-            rot = Quaternion.Identity;
-        }
-
-        var cols = _scratchColliders;
-        cols.Clear();
-        CollectColliders(rb.GameObject, cols);
-        var shapes = new RigidBodyShape[cols.Count];
-        var centers = new Vector3[cols.Count];
-        var rots = new Quaternion[cols.Count];
-        Vector3 comSum = Vector3.Zero;
-        float volume = 0f;
-        for (int i = 0; i < cols.Count; i++)
-        {
-            var c = cols[i];
-            if (c.StaticBody is not null) ColliderDisabled(c);
-            c.World = this;
-            if (c.Id == 0) c.Id = ++_nextId;
-            c.BuiltScale = Collider.AbsScale(c.Transform);
-            shapes[i] = c.CreateShape(c, c.BuiltScale);
-            c.WorldShapePose(out centers[i], out rots[i]);
-            shapes[i].CalculateMassInertia(out _, out var com, out var vol);
-            if (vol > 0 && float.IsFinite(vol))
-            {
-                comSum += (centers[i] + Vector3.Transform(com.ToV(), rots[i])) * vol;
-                volume += vol;
-            }
-        }
-        var comWorld = volume > 0 ? comSum / volume : pos;
-        rb.ComLocal = Vector3.Transform(comWorld - pos, Quaternion.Conjugate(rot));
-        var bodyPos = pos + Vector3.Transform(rb.ComLocal, rot);
-
-        var native = _world.CreateRigidBody();
-        native.Tag = rb;
-        native.Position = bodyPos.ToJ();
-        native.Orientation = rot.ToJ();
-        for (int i = 0; i < cols.Count; i++)
-        {
-            var c = cols[i];
-            var shape = Placed(c, shapes[i], centers[i], rots[i], bodyPos, rot);
-            native.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.Shape = shape;
-            c.Body = rb;
-            c.ChainVersion = 0;
-            InsertSorted(rb.Colliders, c);
-            if (c.IsTrigger) AddTrigger(c);
-        }
-        native.SetMassInertia(rb.Mass);
-        rb.Native = native;
-        rb.DampingDt = 0f;
-        ApplyBodySettings(rb, native);
-        native.BeginCollide += _onBegin;
-        native.EndCollide += _onEnd;
-        if (!rb.IsKinematic)
-        {
-            native.Velocity = rb.StoredVelocity.ToJ();
-            native.AngularVelocity = rb.StoredAngularVelocity.ToJ();
-        }
-        rb.ChainVersion = Chain(t);
-        rb.LastParent = t.Parent;
-        InsertSorted(Bodies, rb);
-        cols.Clear();
-        if (_pendingJoints.Count > 0) RetryPendingJoints();
-    }
-
-    /// <summary>The shape as registered: alone at the body's centre, or wrapped with its offset and turn.</summary>
-    private static RigidBodyShape Placed(Collider c, RigidBodyShape shape, Vector3 center, Quaternion rot, Vector3 bodyPos, Quaternion bodyRot)
-    {
-        var inv = Quaternion.Conjugate(bodyRot);
-        var rel = Vector3.Transform(center - bodyPos, inv);
-        var relRot = Quaternion.Normalize(inv * rot);
-        if (rel.LengthSquared() < 1e-12f && MathF.Abs(relRot.W) > 1f - 1e-7f) return shape;
-        return new OffsetColliderShape(c, shape, rel.ToJ(), JitterInterop.ToJMatrix(relRot));
-    }
-
-    private static void CollectColliders(GameObject go, List<Collider> into)
-    {
-        var comps = go.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && c.IsAlive && c.Enabled) into.Add(c);
-        var children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var cg = children[i].GameObject;
-            if (!cg.ActiveSelf || !cg.IsAlive) continue;
-            // A child with a body of its own takes its colliders along.
-            if (cg.GetComponent<Rigidbody>() is not null) continue;
-            CollectColliders(cg, into);
-        }
-    }
-
-    private void ApplyBodySettings(Rigidbody rb, JRigidBody native)
-    {
-        native.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        native.AffectedByGravity = false;
-        ApplyConstraints(rb, native);
-        native.EnableCcd = rb.CollisionDetectionMode == CollisionDetectionMode.Continuous;
-        ApplyMaterial(rb);
-    }
-
-    private static void ApplyConstraints(Rigidbody rb, JRigidBody native)
-    {
-        var c = rb.Constraints;
-        var axes = MotionAxes.None;
-        if ((c & RigidbodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;
-        if ((c & RigidbodyConstraints.FreezePositionY) == 0) axes |= MotionAxes.LinearY;
-        if ((c & RigidbodyConstraints.FreezePositionZ) == 0) axes |= MotionAxes.LinearZ;
-        if ((c & RigidbodyConstraints.FreezeRotationX) == 0) axes |= MotionAxes.AngularX;
-        if ((c & RigidbodyConstraints.FreezeRotationY) == 0) axes |= MotionAxes.AngularY;
-        if ((c & RigidbodyConstraints.FreezeRotationZ) == 0) axes |= MotionAxes.AngularZ;
-        native.AllowedMotion = axes;
-        rb.GravityMask = new Vector3(
-            (c & RigidbodyConstraints.FreezePositionX) == 0 ? 1 : 0,
-            (c & RigidbodyConstraints.FreezePositionY) == 0 ? 1 : 0,
-            (c & RigidbodyConstraints.FreezePositionZ) == 0 ? 1 : 0);
-    }
-
-    private static void ApplyMaterial(Rigidbody rb)
-    {
-        if (rb.Native is null || rb.Colliders.Count == 0) return;
-        var first = rb.Colliders[0];
-        rb.Native.Friction = first.Friction;
-        rb.Native.Restitution = first.Bounciness;
-    }
-
-    internal void BodyDisabled(Rigidbody rb)
-    {
-        if (rb.Native is null) return;
-        RemoveBody(rb);
-    }
-
-    private void RemoveBody(Rigidbody rb)
-    {
-        var native = rb.Native!;
-        if (!rb.IsKinematic)
-        {
-            rb.StoredVelocity = native.Velocity.ToV();
-            rb.StoredAngularVelocity = native.AngularVelocity.ToV();
-        }
-        var cols = _scratchColliders2;
-        cols.Clear();
-        cols.AddRange(rb.Colliders);
-        foreach (var c in cols)
-        {
-            EndPairsOf(c);
-            RemoveTrigger(c);
-            c.Shape = null;
-            c.Body = null;
-        }
-        rb.Colliders.Clear();
-        for (int i = rb.Joints.Count - 1; i >= 0; i--)
-            if (i < rb.Joints.Count) DropNative(rb.Joints[i], keepPending: true);
-        native.BeginCollide -= _onBegin;
-        native.EndCollide -= _onEnd;
-        if (!_world.IsDisposed) _world.Remove(native);
-        rb.Native = null;
-        Bodies.Remove(rb);
-        rb.ClearPending();
-        rb.KinematicMoving = false;
-        // Colliders that are still live (only the body went) carry on as static ones.
-        foreach (var c in cols)
-            if (c.IsActiveAndEnabled) ColliderEnabled(c);
-        cols.Clear();
-    }
-
-    internal void BodyKinematicChanged(Rigidbody rb)
-    {
-        var native = rb.Native;
-        if (native is null) return;
-        // The transform is the truth for a kinematic body: start the new mode from it, at rest.
-        var t = rb.Transform;
-        native.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        native.Position = (t.Position + Vector3.Transform(rb.ComLocal, t.Rotation)).ToJ();
-        native.Orientation = t.Rotation.ToJ();
-        native.Velocity = JVector.Zero;
-        native.AngularVelocity = JVector.Zero;
-        rb.KinematicMoving = false;
-        if (rb.IsKinematic) rb.ClearPending();
-        rb.ChainVersion = Chain(t);
-        rb.LastParent = t.Parent;
-        native.SetActivationState(true);
-    }
-
-    internal void BodyConstraintsChanged(Rigidbody rb)
-    {
-        if (rb.Native is null) return;
-        ApplyConstraints(rb, rb.Native);
-    }
-
-    internal void BodyMassChanged(Rigidbody rb) => rb.Native?.SetMassInertia(rb.Mass);
-
-    private void CheckBodyScale(Rigidbody rb)
-    {
-        var cols = rb.Colliders;
-        for (int i = 0; i < cols.Count; i++)
-        {
-            var c = cols[i];
-            var s = Collider.AbsScale(c.Transform);
-            if (s == c.BuiltScale) continue;
-            c.BuiltScale = s;
-            RefreshBodyCollider(rb, c);
-            return;
-        }
-    }
-
-    /// <summary>A collider of a body changed size or place: resize in place when it can, else make it again.</summary>
-    private void RefreshBodyCollider(Rigidbody rb, Collider c)
-    {
-        var native = rb.Native!;
-        var shape = c.Shape!;
-        var t = rb.Transform;
-        var bodyRot = t.Rotation;
-        var bodyPos = t.Position + Vector3.Transform(rb.ComLocal, bodyRot);
-        c.WorldShapePose(out var center, out var rot);
-        var inv = Quaternion.Conjugate(bodyRot);
-        var rel = Vector3.Transform(center - bodyPos, inv);
-        var relRot = Quaternion.Normalize(inv * rot);
-        bool needsOffset = rel.LengthSquared() >= 1e-12f || MathF.Abs(relRot.W) <= 1f - 1e-7f;
-        if (c.ResizeShape(shape, c.BuiltScale) && (shape is OffsetColliderShape || !needsOffset))
-        {
-            if (shape is OffsetColliderShape o)
-            {
-                o.Translation = rel.ToJ();
-                o.Transformation = JitterInterop.ToJMatrix(relRot);
-            }
-            if (!Recenter(rb)) native.SetMassInertia(rb.Mass);
-            return;
-        }
-        RebuildCollider(c);
-    }
-
-    private void RebuildCollider(Collider c)
-    {
-        ColliderDisabled(c);
-        if (c.IsActiveAndEnabled) ColliderEnabled(c);
-    }
-
-    // ------------------------------------------------------------------ colliders
-
-    internal void ColliderEnabled(Collider c)
-    {
-        if (_disposed) return;
-        c.World = this;
-        if (c.Id == 0) c.Id = ++_nextId;
-        if (c.Shape is not null) return;
-        var rb = c.FindBody();
-        if (rb is not null)
-        {
-            // A body that is not built yet gathers this collider when it is.
-            if (rb.Native is not null) AttachCollider(rb, c);
-            return;
-        }
-        AddStatic(c);
-    }
-
-    private void AttachCollider(Rigidbody rb, Collider c)
-    {
-        var native = rb.Native!;
-        var t = rb.Transform;
-        var bodyRot = t.Rotation;
-        c.BuiltScale = Collider.AbsScale(c.Transform);
-        var shape = c.CreateShape(c, c.BuiltScale);
-        c.WorldShapePose(out var center, out var rot);
-        var bodyPos = t.Position + Vector3.Transform(rb.ComLocal, bodyRot);
-        var placed = Placed(c, shape, center, rot, bodyPos, bodyRot);
-        native.AddShape(placed, MassInertiaUpdateMode.Preserve);
-        c.Shape = placed;
-        c.Body = rb;
-        InsertSorted(rb.Colliders, c);
-        if (!Recenter(rb)) native.SetMassInertia(rb.Mass);
-        ApplyMaterial(rb);
-        if (c.IsTrigger) AddTrigger(c);
-    }
-
-    /// <summary>
-    /// Moves the body's centre of mass to the centroid of its colliders after one was added or removed, as the
-    /// usual engines do (an empty body keeps its last one). False when it did not move.
-    /// </summary>
-    private bool Recenter(Rigidbody rb)
-    {
-        var native = rb.Native!;
-        var cols = rb.Colliders;
-        if (cols.Count == 0) return false;
-        var t = rb.Transform;
-        var pos = t.Position;
-        var rot = t.Rotation;
-        Vector3 sum = Vector3.Zero;
-        float volume = 0f;
-        foreach (var c in cols)
-        {
-            c.WorldShapePose(out var center, out var srot);
-            Collider.Inner(c.Shape!).CalculateMassInertia(out _, out var com, out var vol);
-            if (!(vol > 0) || !float.IsFinite(vol)) continue;
-            sum += (center + Vector3.Transform(com.ToV(), srot)) * vol;
-            volume += vol;
-        }
-        if (volume <= 0) return false;
-        var comLocal = Vector3.Transform(sum / volume - pos, Quaternion.Conjugate(rot));
-        if (Vector3.DistanceSquared(comLocal, rb.ComLocal) < 1e-10f) return false;
-        // Every shape is placed against the centre of mass, so all of them are placed again.
-        var list = _scratchColliders2;
-        list.Clear();
-        list.AddRange(cols);
-        foreach (var c in list) EndPairsOf(c);
-        native.ClearShapes(MassInertiaUpdateMode.Preserve);
-        rb.ComLocal = comLocal;
-        var bodyPos = pos + Vector3.Transform(comLocal, rot);
-        native.Position = bodyPos.ToJ();
-        foreach (var c in list)
-        {
-            var shape = c.CreateShape(c, c.BuiltScale);
-            c.WorldShapePose(out var center, out var srot);
-            c.Shape = Placed(c, shape, center, srot, bodyPos, rot);
-            native.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        }
-        list.Clear();
-        native.SetMassInertia(rb.Mass);
-        return true;
-    }
-
-    private void AddStatic(Collider c)
-    {
-        c.WorldShapePose(out var center, out var rot);
-        if (!JitterInterop.IsFinite(center) || !JitterInterop.IsFinite(rot))
-        {
-            Log.Warn($"physics: collider on {c.Name} has a non-finite pose; left out of the simulation");
-            return;
-        }
-        c.BuiltScale = Collider.AbsScale(c.Transform);
-        var shape = c.CreateShape(c, c.BuiltScale);
-        var body = _world.CreateRigidBody();
-        body.Tag = c;
-        body.MotionType = MotionType.Static;
-        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        body.Position = center.ToJ();
-        body.Orientation = rot.ToJ();
-        body.Friction = c.Friction;
-        body.Restitution = c.Bounciness;
-        c.StaticBody = body;
-        c.Shape = shape;
-        c.Body = null;
-        c.ChainVersion = Chain(c.Transform);
-        c.LastParent = c.Transform.Parent;
-        InsertSorted(Statics, c);
-        if (c.IsTrigger) AddTrigger(c);
-    }
-
-    internal void ColliderDisabled(Collider c)
-    {
-        if (c.Shape is null) return;
-        EndPairsOf(c);
-        RemoveTrigger(c);
-        RemoveColliderNative(c);
-    }
-
-    private void RemoveColliderNative(Collider c)
-    {
-        if (c.StaticBody is not null)
-        {
-            if (!_world.IsDisposed) _world.Remove(c.StaticBody);
-            c.StaticBody = null;
-            Statics.Remove(c);
-        }
-        else if (c.Body is { Native: { } native } rb)
-        {
-            if (!_world.IsDisposed && c.Shape is not null) native.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            rb.Colliders.Remove(c);
-            c.Shape = null;
-            c.Body = null;
-            if (!Recenter(rb)) native.SetMassInertia(rb.Mass);
-            ApplyMaterial(rb);
-        }
-        c.Shape = null;
-        c.Body = null;
-    }
-
-    internal void ColliderGeometryChanged(Collider c)
-    {
-        if (c.Shape is null) return;
-        c.HullEdges = null;
-        if (c.StaticBody is not null)
-        {
-            c.ChainVersion = 0;
-            if (!c.ResizeShape(c.Shape, c.BuiltScale)) RebuildCollider(c);
-            else SyncStatic(c);
-        }
-        else if (c.Body is { Native: not null } rb) RefreshBodyCollider(rb, c);
-    }
-
-    internal void ColliderTriggerChanged(Collider c)
-    {
-        if (c.Shape is null) return;
-        if (c.IsTrigger)
-        {
-            EndPairsOf(c);
-            AddTrigger(c);
-        }
-        else RemoveTrigger(c);
-    }
-
-    internal void MaterialChanged(Collider c)
-    {
-        if (c.StaticBody is not null)
-        {
-            c.StaticBody.Friction = c.Friction;
-            c.StaticBody.Restitution = c.Bounciness;
-        }
-        else if (c.Body is not null) ApplyMaterial(c.Body);
-    }
-
-    private void AddTrigger(Collider c)
-    {
-        if (!Triggers.Contains(c)) InsertSorted(Triggers, c);
-    }
-
-    private void RemoveTrigger(Collider c)
-    {
-        Triggers.Remove(c);
-        EndTriggerPairsOf(c);
-    }
-
-    // ------------------------------------------------------------------ joints
-
-    internal void JointEnabled(Joint j)
-    {
-        if (_disposed) return;
-        j.World = this;
-        if (j.Id == 0) j.Id = ++_nextId;
-        if (!j.InWorld)
-        {
-            j.InWorld = true;
-            InsertSorted(JointList, j);
-        }
-        TryBuildJoint(j);
-    }
-
-    internal void JointDisabled(Joint j)
-    {
-        DropNative(j, keepPending: false);
-        _pendingJoints.Remove(j);
-        JointList.Remove(j);
-        j.InWorld = false;
-    }
-
-    internal void JointRebuild(Joint j)
-    {
-        if (!j.InWorld || _disposed) return;
-        DropNative(j, keepPending: false);
-        TryBuildJoint(j);
-    }
-
-    private void RetryPendingJoints()
-    {
-        for (int i = _pendingJoints.Count - 1; i >= 0; i--)
-        {
-            if (i >= _pendingJoints.Count) continue;
-            var j = _pendingJoints[i];
-            if (!j.IsAlive || !j.InWorld) { _pendingJoints.RemoveAt(i); continue; }
-            TryBuildJoint(j);
-        }
-    }
-
-    private void Pend(Joint j)
-    {
-        if (!_pendingJoints.Contains(j)) _pendingJoints.Add(j);
-    }
-
-    private void TryBuildJoint(Joint j)
-    {
-        if (j.Native is not null || j.Broken || !j.IsActiveAndEnabled) return;
-        var own = j.GetComponent<Rigidbody>();
-        if (own is null)
-        {
-            if (!j.WarnedNoBody) Log.Warn($"{j.GetType().Name} on {j.Name} has no Rigidbody on its object; it holds nothing");
-            j.WarnedNoBody = true;
-            _pendingJoints.Remove(j);
-            return;
-        }
-        EnsureBody(own);
-        if (own.Native is null) { Pend(j); return; }
-        var connected = j.ConnectedBody;
-        JRigidBody b1;
-        if (connected is not null)
-        {
-            if (!connected.IsAlive) { _pendingJoints.Remove(j); return; }
-            EnsureBody(connected);
-            if (connected.Native is null) { Pend(j); return; }
-            b1 = connected.Native;
-        }
-        else b1 = _world.NullBody;
-        if (ReferenceEquals(b1, own.Native))
-        {
-            Log.Warn($"{j.GetType().Name} on {j.Name} is connected to its own body; it holds nothing");
-            _pendingJoints.Remove(j);
-            return;
-        }
-        var t = own.Transform;
-        var anchor = t.TransformPoint(j.Anchor);
-        var axis = t.TransformDirection(j.LocalAxis);
-        float len = axis.Length();
-        if (!(len > 1e-6f) || !float.IsFinite(len))
-        {
-            Log.Warn($"{j.GetType().Name} on {j.Name} has no usable axis; using x");
-            axis = t.TransformDirection(Vector3.UnitX);
-        }
-        else axis /= len;
-        if (!JitterInterop.IsFinite(anchor)) { Log.Warn($"{j.GetType().Name} on {j.Name} has a non-finite anchor"); return; }
-        try
-        {
-            j.Native = j.CreateNative(_world, b1, own.Native, anchor, axis);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            Log.Warn($"{j.GetType().Name} on {j.Name} could not be made: {e.Message}");
-            _pendingJoints.Remove(j);
-            return;
-        }
-        _pendingJoints.Remove(j);
-        j.BuiltBody = own;
-        j.BuiltConnected = connected;
-        own.Joints.Add(j);
-        connected?.Joints.Add(j);
-        j.SetConnectedAnchor(connected is not null ? connected.Transform.InverseTransformPoint(anchor) : anchor);
-        j.LastForce = j.LastTorque = 0f;
-        if (!j.EnableCollision && connected is not null) SetJointIgnore(j, true);
-        j.Apply(StepLength);
-    }
-
-    internal AngularMotor CreateMotor(HingeJoint h, Vector3 axisOnBody1, Vector3 axisOnBody2)
-    {
-        var hinge = h.Hinge!;
-        var m = _world.CreateConstraint<AngularMotor>(hinge.Body1, hinge.Body2);
-        var a1 = Vector3.Transform(axisOnBody1, hinge.Body1.Orientation.ToQ());
-        var a2 = Vector3.Transform(axisOnBody2, hinge.Body2.Orientation.ToQ());
-        m.Initialize(a1.ToJ(), a2.ToJ());
-        return m;
-    }
-
-    private void DropNative(Joint j, bool keepPending)
-    {
-        var native = j.Native;
-        if (native is not null)
-        {
-            if (!_world.IsDisposed)
-            {
-                var list = native.Constraints;
-                for (int i = 0; i < list.Count; i++)
-                    if (list[i].IsValid) _world.Remove(list[i]);
-                if (j is HingeJoint { MotorConstraint: { IsValid: true } m }) _world.Remove(m);
-            }
-            j.NativeDropped();
-            j.Native = null;
-            if (j.IgnoresPair) SetJointIgnore(j, false);
-            j.BuiltBody?.Joints.Remove(j);
-            j.BuiltConnected?.Joints.Remove(j);
-            j.BuiltBody = j.BuiltConnected = null;
-        }
-        if (keepPending && j.InWorld && !j.Broken && j.IsAlive) Pend(j);
-    }
-
-    internal void JointCollisionChanged(Joint j)
-    {
-        if (j.Native is null || j.BuiltConnected is null) return;
-        SetJointIgnore(j, !j.EnableCollision);
-    }
-
-    private void SetJointIgnore(Joint j, bool ignore)
-    {
-        if (j.IgnoresPair == ignore || j.BuiltBody is null || j.BuiltConnected is null) return;
-        j.IgnoresPair = ignore;
-        long key = PairKey(j.BuiltBody.Id, j.BuiltConnected.Id);
-        _ignoredBodies.TryGetValue(key, out int n);
-        n += ignore ? 1 : -1;
-        if (n <= 0) _ignoredBodies.Remove(key);
-        else _ignoredBodies[key] = n;
-        if (ignore) EndPairsBetween(j.BuiltBody, j.BuiltConnected);
-    }
-
-    private void CheckJointBreaks(float dt)
-    {
-        float sub = dt / _world.SubstepCount;
-        var joints = JointList;
-        for (int i = 0; i < joints.Count; i++)
-        {
-            var j = joints[i];
-            if (j.Native is null) continue;
-            j.LastForce = j.LinearImpulse() / sub;
-            j.LastTorque = j.AngularImpulse() / sub;
-            bool byForce = j.LastForce > j.BreakForce;
-            if (!byForce && !(j.LastTorque > j.BreakTorque)) continue;
-            j.Broken = true;
-            DropNative(j, keepPending: false);
-            _events.Add(new PhysicsEvent(PhysicsEventKind.JointBreak, null, null, j, byForce ? j.LastForce : j.LastTorque));
-        }
-    }
-
     // ------------------------------------------------------------------ bookkeeping
 
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -1141,6 +573,37 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (_disposed) return;
         _disposed = true;
         if (_cache == this) _cache = null;
+        // Components may outlive the runtime: let go of every native object before its memory goes.
+        foreach (var rb in Bodies)
+        {
+            if (rb.Native is { } n && !rb.IsKinematic)
+            {
+                rb.StoredVelocity = n.Velocity.ToV();
+                rb.StoredAngularVelocity = n.AngularVelocity.ToV();
+            }
+            rb.Native = null;
+            foreach (var c in rb.Colliders) { c.Shape = null; c.Body = null; }
+            rb.Colliders.Clear();
+            rb.Joints.Clear();
+        }
+        foreach (var c in Statics) { c.Shape = null; c.StaticBody = null; }
+        foreach (var j in JointList)
+        {
+            j.NativeDropped();
+            j.Native = null;
+            j.BuiltBody = j.BuiltConnected = null;
+        }
+        Bodies.Clear();
+        Statics.Clear();
+        JointList.Clear();
+        Triggers.Clear();
+        _pendingJoints.Clear();
+        _pendingStatics.Clear();
+        _pairs.Clear();
+        _pairsByKey.Clear();
+        _triggerPairs.Clear();
+        _triggerByKey.Clear();
+        _events.Clear();
         _world.Dispose();
     }
 

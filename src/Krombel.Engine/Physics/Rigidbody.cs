@@ -55,6 +55,33 @@ public sealed class Rigidbody : Component, IPhysicsId
     [NonSerialized] internal Vector3 StoredVelocity;
     [NonSerialized] internal Vector3 StoredAngularVelocity;
     [NonSerialized] private bool _warnedBadInput;
+    [NonSerialized] internal bool Nested;
+    // Ids of bodies this one must not collide with (joined with collision off), counted per joint.
+    [NonSerialized] private int[] _ignored = Array.Empty<int>();
+    [NonSerialized] internal int IgnoredCount;
+
+    internal void AddIgnored(int id)
+    {
+        if (IgnoredCount == _ignored.Length) Array.Resize(ref _ignored, Math.Max(4, _ignored.Length * 2));
+        _ignored[IgnoredCount++] = id;
+    }
+
+    internal void RemoveIgnored(int id)
+    {
+        for (int i = 0; i < IgnoredCount; i++)
+        {
+            if (_ignored[i] != id) continue;
+            _ignored[i] = _ignored[--IgnoredCount];
+            return;
+        }
+    }
+
+    internal bool Ignores(int id)
+    {
+        for (int i = 0; i < IgnoredCount; i++)
+            if (_ignored[i] == id) return true;
+        return false;
+    }
 
     // ------------------------------------------------------------------ settings
 

@@ -3,7 +3,6 @@ using Krombel.CrashUi;
 using Krombel.Effects;
 using Krombel.Engine;
 using Krombel.Level;
-using Krombel.Meta;
 
 namespace Krombel.Crash;
 
@@ -26,31 +25,21 @@ public static class GameplaySceneBuilder
         view.OrthographicSize = 8f;
         var camera = cameraGo.AddComponent<CameraFollow>();
 
-        var canvas = new GameObject("Canvas");
-        var hud = canvas.AddComponent<IngameUI>();
-
-        var groupBar = Child(canvas, "GroupBar");
-        var bar = Child(groupBar, "PowerBar").AddComponent<PowerBar>();
-        Child(bar.GameObject, "Fill");
-        bar.startControl = Child(bar.GameObject, "Start");
-        bar.resetControl = Child(bar.GameObject, "Reset");
-        bar.doneControl = Child(bar.GameObject, "Done");
-        bar.tapHoldHint = Child(bar.GameObject, "TapHold");
-
-        var pause = Child(canvas, "ButtonPause");
-        var ads = Child(canvas, "ButtonAds");
-        var hideOverview = Child(canvas, "GroupHideOverview");
-        var prepare = Child(hideOverview, "GroupPrepare");
-        var simulate = Child(hideOverview, "GroupSimulate");
-        var count = Child(canvas, "CreatCount").AddComponent<HudText>();
-        count.Hide();
-
-        var panel = Child(canvas, "PanelEndGame").AddComponent<PanelEndGame>();
-        var charUI = Child(canvas, "PanelCharacter").AddComponent<ShopUI>();
-        charUI.shopType = ShopUI.ShopType.Charater;
-        var vehicleUI = Child(canvas, "PanelVehicle").AddComponent<ShopUI>();
-        vehicleUI.shopType = ShopUI.ShopType.Vehicle;
-        var propsUI = Child(canvas, "PanelProp").AddComponent<PropsUI>();
+        var screens = IngameScreenBuilder.Build();
+        var canvas = screens.Canvas.GameObject;
+        var hud = screens.Hud;
+        var groupBar = screens.GroupBar;
+        var bar = screens.Bar;
+        var pause = screens.ButtonPause;
+        var ads = screens.ButtonAds;
+        var hideOverview = screens.GroupHideOverview;
+        var prepare = screens.GroupPrepare;
+        var simulate = screens.GroupSimulate;
+        var count = screens.Count;
+        var panel = screens.PanelEnd;
+        var charUI = screens.CharUI;
+        var vehicleUI = screens.VehicleUI;
+        var propsUI = screens.PropsUI;
 
         var effects = new GameObject("ParticleController").AddComponent<ParticleController>();
 

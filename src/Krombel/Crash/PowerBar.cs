@@ -1,3 +1,4 @@
+using System.Numerics;
 using Krombel.Engine;
 
 namespace Krombel.Crash;
@@ -5,23 +6,52 @@ namespace Krombel.Crash;
 /// <summary>
 /// The launch power bar: its fill is the power (0 to 1) read at the launch, and it switches its controls
 /// between the phases of a round (start and hint before the launch, reset after it, done while placing props).
+/// Children in order: the fill image, the start, reset and done controls, the tap-and-hold hint.
 /// </summary>
-// The fill picture and the charge swing come with the screens work.
 public class PowerBar : Behaviour
 {
+    /// <summary>The fill image's scale at full power.</summary>
     public float _scale = 1.35f;
 
+    public Image? _image;
     public GameObject? startControl;
     public GameObject? resetControl;
     public GameObject? doneControl;
     public GameObject? tapHoldHint;
 
+    /// <summary>Fill colour from empty to full (the fill warms up as it charges).</summary>
+    public Color lowColor = Theme.Hex("55C84B");
+    public Color highColor = Theme.Hex("F2564F");
+
     [NonSerialized] private float _value;
+
+    protected override void Awake()
+    {
+        _image ??= Child(0)?.GetComponent<Image>();
+        startControl ??= Child(1);
+        resetControl ??= Child(2);
+        doneControl ??= Child(3);
+        tapHoldHint ??= Child(4);
+        Value = 0;
+    }
+
+    private GameObject? Child(int index) => index < Transform.ChildCount ? Transform.GetChild(index).GameObject : null;
 
     public float Value
     {
         get => _value;
-        set => _value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set
+        {
+            _value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (_image is null || !_image.IsAlive) return;
+            _image.FillAmount = _value;
+            float s = 1f + (_scale - 1f) * _value;
+            _image.Transform.LocalScale = new Vector3(s, s, s);
+            var c = _value < 0.5f
+                ? Color.Lerp(lowColor, Theme.Hex("FFB52E"), _value * 2f)
+                : Color.Lerp(Theme.Hex("FFB52E"), highColor, (_value - 0.5f) * 2f);
+            _image.Color = c;
+        }
     }
 
     /// <summary>A round is being prepared.</summary>

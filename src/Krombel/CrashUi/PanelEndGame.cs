@@ -1,12 +1,40 @@
+using System.Globalization;
 using Krombel.Crash;
 using Krombel.Engine;
+using Krombel.Host;
+using Krombel.Store;
 
 namespace Krombel.CrashUi;
 
-/// <summary>The end-of-round panel: coins earned and the points by category.</summary>
-// Filled by the screens work: the lines, their texts and the rate dialog come with it.
+/// <summary>
+/// The end-of-round panel: coins earned and the points by category with the count behind each. Every fifth
+/// opening in a visit of the play scene it also asks the player to rate the game (1000 coins), until they do.
+/// </summary>
 public class PanelEndGame : Behaviour
 {
+    public Label? CoinText;
+    public Label? DamageText;
+    public Label? AirText;
+    public Label? FlipText;
+    public Label? BoneText;
+    /// <summary>Vehicle points and parts; its grandparent object is the whole vehicle line.</summary>
+    public Label? VehicleText;
+    /// <summary>The rate dialog.</summary>
+    public Dialog? dialog;
+
+    /// <summary>The round's total and the level's best, shown big above the lines.</summary>
+    public Label? TotalText;
+    public Label? BestText;
+    public GameObject? newBestBadge;
+    /// <summary>The score lines, stacked in order; hidden lines give their place to the others.</summary>
+    public Widget? lines;
+    public float lineHeight = 46f;
+
+    public const int RateReward = 1000;
+
+    /// <summary>Openings since the rate dialog was last shown (this visit of the scene only).</summary>
+    [NonSerialized] public int playcount;
+
     /// <summary>The arguments of the last opening, in the order they were passed.</summary>
     internal sealed record Opening(PlayerScore Score, int AirTime, int FlipTimes, int BoneCount, int PartCount,
                                    int SelectedID, int CurrentSelectVehicle, int AdditionalCoin);
@@ -14,15 +42,114 @@ public class PanelEndGame : Behaviour
     [NonSerialized] internal Opening? LastOpening;
     [NonSerialized] internal int OpenCount;
 
-    public bool IsOpen { get; private set; }
+    public bool IsOpen => GameObject.ActiveSelf;
+    public bool IsRateDialogOpen => dialog.Ok() && dialog!.IsOpen;
+
+    /// <summary>The stored "rated already" flag: true iff the store holds 1.</summary>
+    public bool rateGame
+    {
+        get => Prefs.GetInt(StoreKeys.RateGame, StoreDefaults.RateGame) == 1;
+        set => Prefs.SetInt(StoreKeys.RateGame, value ? 1 : 0);
+    }
+
+    private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     public void OpenPanelEndGame(PlayerScore score, int airTime, int flipTimes, int boneCount, int partCount,
                                  int selectedID, int currentSelectVehicle, int additionalCoin)
     {
         OpenCount++;
         LastOpening = new Opening(score, airTime, flipTimes, boneCount, partCount, selectedID, currentSelectVehicle, additionalCoin);
-        IsOpen = true;
+
+        string lang = Prefs.GetString(StoreKeys.Lang, "");
+        int d = GameplayController.CoinDivisor(selectedID, currentSelectVehicle);
+        double coins = score.TotalScore / (double)d;
+        if (additionalCoin > 0) coins += 10.0 * additionalCoin;
+        SetText(CoinText, N((long)Math.Truncate(coins)));
+        SetText(DamageText, N(score.DamageScore));
+        switch (lang)
+        {
+            case "zh":
+                SetText(AirText, N(score.AirScore) + " (~" + N(airTime) + " 秒)");
+                SetText(FlipText, N(score.FlipScore) + " (" + N(flipTimes) + " 次)");
+                SetText(BoneText, N(score.BreakScore) + " (" + N(boneCount) + " 次)");
+                break;
+            case "en":
+                SetText(AirText, N(score.AirScore) + " (~" + N(airTime) + " seconds)");
+                SetText(FlipText, N(score.FlipScore) + " (" + N(flipTimes) + " flips)");
+                SetText(BoneText, N(score.BreakScore) + " (" + N(boneCount) + " times)");
+                break;
+        }
+
+        var vehicleLine = VehicleText?.Transform.Parent?.Parent?.GameObject;
+        if (score.VehicleScore == 0) vehicleLine?.SetActive(false);
+        else
+        {
+            vehicleLine?.SetActive(true);
+            SetText(VehicleText, N(score.VehicleScore) + " (" + N(partCount) + " parts)");
+        }
+
+        var c = GameplayController.instance;
+        SetText(TotalText, N(score.TotalScore));
+        if (c is not null) SetText(BestText, N(c.getMapBestScore()));
+        newBestBadge?.SetActive(c is not null && c._isBestScore && score.TotalScore > 0);
+        StackLines();
+
+        ShowRateDialog();
+        bool wasOpen = GameObject.ActiveSelf;
+        GameObject.SetActive(true);
+        if (!wasOpen && GameObject.GetComponent<Widget>() is { } panel)
+        {
+            panel.Transform.LocalScale = new System.Numerics.Vector3(0.9f, 0.9f, 1);
+            panel.TweenScale(1f, 0.3f).SetEase(Ease.EaseOutBack);
+        }
     }
 
-    public void HidePanelEndGame() => IsOpen = false;
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+
+    /// <summary>Stacks the shown lines from the top of their box, centred in it.</summary>
+    private void StackLines()
+    {
+        if (lines is null) return;
+        var shown = lines.Transform.Children.Select(t => t.GameObject.GetComponent<Widget>())
+            .Where(w => w is not null && w.GameObject.ActiveSelf).ToList();
+        float top = (lines.Size.Y - shown.Count * lineHeight) * 0.5f;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var w = shown[i]!;
+            w.Anchor = System.Numerics.Vector2.Zero;
+            w.Position = new System.Numerics.Vector2(lines.Size.X * 0.5f, top + (i + 0.5f) * lineHeight);
+        }
+    }
+
+    public void HidePanelEndGame() => GameObject.SetActive(false);
+
+    public void ShowRateDialog()
+    {
+        playcount++;
+        if (playcount <= 4 || rateGame) return;
+        playcount = 0;
+        dialog?.Show();
+    }
+
+    /// <summary>Opens the store page and pays the rating reward; the dialog never comes back.</summary>
+    public void Rate()
+    {
+        Constant.Live?.openStorePage();
+        PlayerData.Coin += RateReward;
+        rateGame = true;
+        GameplayController.instance?.gameUI?.ShowCoin();
+        dialog?.Hide();
+    }
+
+    public void Later() => dialog?.Hide();
+
+    /// <summary>Stores "not rated": the dialog comes back five openings later, as after Later.</summary>
+    public void Never()
+    {
+        rateGame = false;
+        dialog?.Hide();
+    }
 }

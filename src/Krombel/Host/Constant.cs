@@ -99,6 +99,13 @@ public sealed class Constant : Behaviour
     public void clickYS() { if (ReachesHost) Host!.clickYS(); }
     public void clickKF() { if (ReachesHost) Host!.clickKF(); }
 
+    /// <summary>Opens the game's page in the application store (the rate dialogs); the address is a host setting.</summary>
+    public void openStorePage()
+    {
+        if (ReachesHost && Host is DesktopHost desktop) desktop.openStorePage();
+        else Log.Info("openStorePage");
+    }
+
     /// <summary>Creates the bridge as the first scene would.</summary>
     public static Constant Create(bool isTest = false)
     {

@@ -17,7 +17,7 @@ public class PropsUI : ShopUI
     }
 
     /// <summary>An entry was chosen: place it on the selected slot (an id without a template empties it).</summary>
-    public void SelectItem(int id)
+    public override void SelectItem(int id)
     {
         if (_selectedPropPlace is not null) Crash.GameplayController.instance?.PlaceProp(id, _selectedPropPlace);
         HideUI();

@@ -118,6 +118,23 @@ public sealed class BodyTests : PhysicsTestBase
     }
 
     [Fact]
+    public void NestedBodiesKeepTheirOwnMotion()
+    {
+        // A falling body carries a kinematic child (a knife stuck in it) and a free dynamic child.
+        var parent = Box("parent", new Vector3(0, 10, 0), Vector3.One, 1f);
+        var stuck = Box("stuck", new Vector3(0, 11, 0), new Vector3(0.2f), 0.1f, parent.Transform);
+        stuck.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var free = Box("free", new Vector3(3, 10, 0), new Vector3(0.2f), 0.1f, parent.Transform);
+        free.GetComponent<Rigidbody>()!.UseGravity = false;
+        Steps(60);
+        float fell = 10f - parent.Transform.Position.Y;
+        Assert.True(fell > 4f);
+        Assert.Equal(parent.Transform.Position.Y + 1f, stuck.Transform.Position.Y, 2);
+        Assert.Equal(10f, free.Transform.Position.Y, 3);
+        Assert.Equal(3f, free.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void KinematicBodyFollowsItsTransformAndPushes()
     {
         Floor();

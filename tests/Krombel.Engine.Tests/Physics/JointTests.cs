@@ -91,6 +91,10 @@ public sealed class JointTests : PhysicsTestBase
         Steps(50);
         Assert.InRange(hinge.Velocity, expectedAfterOneSecond - 1.5f, expectedAfterOneSecond + 1.5f);
         Assert.Equal(hinge.Velocity * MathUtil.Deg2Rad, hinge.GetComponent<Rigidbody>()!.AngularVelocity.Z, 3);
+        // A hinge without limits turns on through ±180° for as long as it is driven; the weak motor gets there
+        // too, after π seconds.
+        Steps(150);
+        Assert.InRange(hinge.Velocity, target - 1.5f, target + 1.5f);
     }
 
     [Theory]
@@ -195,8 +199,11 @@ public sealed class JointTests : PhysicsTestBase
         }
     }
 
-    [Fact]
-    public void HingeBetweenTwoBodiesTurnsBothWaysAndKeepsThemApartOrTogether()
+    [Theory]
+    [InlineData(50f, 2f)]
+    [InlineData(300f, 3f)]
+    [InlineData(1000f, 6f)]
+    public void SpringPullingPastALimitRestsAtTheLimit(float spring, float damper)
     {
         var upper = Box("upper", new Vector3(0, 0, 0), new Vector3(0.2f, 1f, 0.2f), 1f);
         var lower = Box("lower", new Vector3(0, -1f, 0), new Vector3(0.2f, 1f, 0.2f), 1f);
@@ -208,7 +215,7 @@ public sealed class JointTests : PhysicsTestBase
         knee.UseLimits = true;
         knee.Limits = new JointLimits(-10f, 45f);
         knee.UseSpring = true;
-        knee.Spring = new JointSpring(50f, 2f, 90f);
+        knee.Spring = new JointSpring(spring, damper, 90f);
         Steps(200);
         // The spring pulls towards 90° but the limit stops it near 45° (limits are soft: a few degrees over).
         Assert.InRange(knee.Angle, 40f, 50f);

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Krombel.Engine;
+
+namespace Krombel.Bench;
+
+/// <summary>
+/// <c>Krombel bench</c>: headless timing of the physics step. One JSON line per scenario with the median and the
+/// 95th percentile of the milliseconds per physics step (the whole engine step: sync, Jitter, transforms,
+/// breaks, contacts and their dispatch), measured over several fresh runs after a discarded warm-up run.
+/// Scenario b also times a bare Jitter world holding the same bodies and joints, stepped in turn with the
+/// engine's, for the wrapper's share.
+/// Options: <c>--runs N</c> (measured runs per scenario; default 10, 20 and 5), <c>--scenario a|b|c</c> (default all).
+/// </summary>
+public static class BenchCommand
+{
+    private sealed record Scenario(string Id, string Name, float Dt, int Steps, int Runs, Action Build, Action<int>? EachStep = null);
+
+    public static int Run(CommandLine options)
+    {
+        int runs = 0;
+        if (options.Get("runs") is { } r && (!int.TryParse(r, NumberStyles.Integer, CultureInfo.InvariantCulture, out runs) || runs < 1))
+        {
+            Console.Error.WriteLine($"--runs needs a positive whole number, not {r}");
+            return 64;
+        }
+        var only = options.Get("scenario");
+        var scenarios = new[]
+        {
+            new Scenario("a", "14-part spring-hinge figure tumbling down stairs, planar", 0.018f, 333, 10, BenchScenes.Stairs),
+            new Scenario("b", "figure held on an 8-body cart with 2 motor wheels, driven into a wall", 0.018f, 333, 20, BenchScenes.CartIntoWall),
+            new Scenario("c", "300 spheres fired at a 3D figure in a walled arena", 1f / 60f, 900, 5, BenchScenes.Arena,
+                step => { if (step % 2 == 0 && step / 2 < 300) BenchScenes.FireSphere(step / 2); }),
+        };
+        if (only is not null && !Array.Exists(scenarios, x => string.Equals(x.Id, only, StringComparison.OrdinalIgnoreCase)))
+        {
+            Console.Error.WriteLine($"--scenario is one of a, b, c, not {only}");
+            return 64;
+        }
+        Log.ToConsole = false;
+        foreach (var s in scenarios)
+        {
+            if (only is not null && !string.Equals(only, s.Id, StringComparison.OrdinalIgnoreCase)) continue;
+            Console.WriteLine(Measure(s, runs > 0 ? runs : s.Runs, bare: s.Id == "b"));
+        }
+        return 0;
+    }
+
+    private static string Measure(Scenario s, int runs, bool bare)
+    {
+        var engine = new List<double>();
+        var solver = new List<double>();
+        var bareTimes = new List<double>();
+        long contacts = 0, allocated = 0, allocSteps = 0;
+        var ratios = new List<double>();
+        int bodies = 0, joints = 0, broken = 0, maxBodies = 0;
+        bool finite = true;
+        // Warm-up runs until the JIT has settled: short runs would otherwise time unoptimised code. The pause lets
+        // the background compiler finish before the measured runs.
+        var warm = Stopwatch.StartNew();
+        int warmRuns = 0;
+        while (warmRuns < 3 || warm.Elapsed.TotalSeconds < WarmUpSeconds)
+        {
+            RunOnce(s, warmRuns, bare, measure: false, engine, solver, bareTimes, ratios, ref contacts, ref allocated, ref allocSteps, out _, out _, out _, out _);
+            warmRuns++;
+        }
+        Thread.Sleep(500);
+        for (int run = 0; run < runs; run++)
+        {
+            RunOnce(s, run, bare, measure: true, engine, solver, bareTimes, ratios, ref contacts, ref allocated, ref allocSteps, out bodies, out joints, out broken, out bool ok);
+            maxBodies = Math.Max(maxBodies, bodies);
+            finite &= ok;
+        }
+
+        var line = new Dictionary<string, object>
+        {
+            ["bench"] = "physics",
+            ["scenario"] = s.Id,
+            ["name"] = s.Name,
+            ["dt"] = s.Dt,
+            ["runs"] = runs,
+            ["stepsPerRun"] = s.Steps,
+            ["bodies"] = maxBodies,
+            ["joints"] = joints,
+            ["jointsBroken"] = broken,
+            ["meanContacts"] = Math.Round(contacts / (double)Math.Max(1, engine.Count), 1),
+            ["allocBytesPerStep"] = Math.Round(allocated / (double)Math.Max(1, allocSteps), 1),
+            ["finite"] = finite,
+            ["medianMs"] = Round(Percentile(engine, 0.5)),
+            ["p95Ms"] = Round(Percentile(engine, 0.95)),
+            ["jitterMedianMs"] = Round(Percentile(solver, 0.5)),
+        };
+        if (bare)
+        {
+            double bm = Percentile(bareTimes, 0.5);
+            line["bareMedianMs"] = Round(bm);
+            line["bareP95Ms"] = Round(Percentile(bareTimes, 0.95));
+            // Each run's engine median against the same run's bare median, then the median over the runs.
+            line["wrapperOverheadPct"] = Math.Round((Percentile(ratios, 0.5) - 1.0) * 100.0, 1);
+        }
+        return JsonSerializer.Serialize(line);
+    }
+
+    private const double WarmUpSeconds = 2.0;
+
+    private static void RunOnce(Scenario s, int runIndex, bool bare, bool measure, List<double> engine, List<double> solver, List<double> bareTimes,
+        List<double> ratios, ref long contacts, ref long allocated, ref long allocSteps, out int bodies, out int joints, out int broken, out bool finite)
+    {
+        using var rt = new Runtime(headless: true, seed: 1);
+        rt.Time.FixedDeltaTime = s.Dt;
+        rt.Scenes.Register("bench", _ => { });
+        rt.Scenes.LoadImmediately("bench");
+        var world = PhysicsWorld.Install(rt);
+        s.Build();
+        joints = world.ActiveJointCount;
+        // The bare copy is made from the scene as built; it runs its steps before or after the engine's (turn
+        // about from run to run, so neither gains from the order) and never between them.
+        var bareRun = new List<double>();
+        var engineRun = new List<double>();
+        using var replica = bare ? world.CreateBareReplica() : null;
+        bool bareFirst = (runIndex & 1) == 0;
+        if (replica is not null && bareFirst) StepBare(replica, s, bareRun);
+        if (measure)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        for (int i = 0; i < s.Steps; i++)
+        {
+            s.EachStep?.Invoke(i);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            world.Simulate(s.Dt);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // Allocation is counted over the second half of a run, once the scene's pools have filled.
+            if (measure && i >= s.Steps / 2) { allocated += GC.GetAllocatedBytesForCurrentThread() - a0; allocSteps++; }
+            if (!measure) continue;
+            engine.Add(ms);
+            engineRun.Add(ms);
+            solver.Add(world.LastSolverMilliseconds);
+            contacts += world.ContactCount;
+        }
+        if (replica is not null && !bareFirst) StepBare(replica, s, bareRun);
+        if (measure) bareTimes.AddRange(bareRun);
+        finite = true;
+        foreach (var rb in GameObject.FindObjectsOfType<Rigidbody>())
+            finite &= MathUtil.IsFinite(rb.Position) && MathUtil.IsFinite(rb.Velocity);
+        bodies = world.BodyCount;
+        broken = joints - world.ActiveJointCount;
+        if (measure && bare) ratios.Add(Percentile(engineRun, 0.5) / Percentile(bareRun, 0.5));
+    }
+
+    private static void StepBare(PhysicsBareReplica replica, Scenario s, List<double> times)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (int i = 0; i < s.Steps; i++) times.Add(replica.Step(s.Dt));
+    }
+
+    private static double Round(double v) => Math.Round(v, 4);
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        double rank = p * (sorted.Length - 1);
+        int lo = (int)Math.Floor(rank);
+        int hi = Math.Min(lo + 1, sorted.Length - 1);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text.Json.Nodes;
+using Krombel.Core;
+using Krombel.Crash;
+using Krombel.Engine;
+using Krombel.Simulate;
+
+namespace Krombel.Tests.Simulate;
+
+/// <summary>Whole crash rounds played headless through the real engine, physics and content.</summary>
+public class SimulateTests : IDisposable
+{
+    public SimulateTests()
+    {
+        Log.ToConsole = false;
+        Device.LanguageOverride = "en";
+        Device.LaunchBrowser = false;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Current?.Dispose();
+        GameConfig.instance = null;
+        Device.LanguageOverride = null;
+    }
+
+    private static List<JsonObject> Play(int level, int vehicle, float power, int rounds = 1, int seed = 3) =>
+        SimulateCommand.Play(new SimulateCommand.Settings(level, vehicle, 0, 0, power, seed, rounds,
+                Array.Empty<(int, int)>(), null))
+            .Select(l => JsonNode.Parse(l)!.AsObject()).ToList();
+
+    private static long L(JsonNode? n) => n!.GetValue<long>();
+
+    [Theory]
+    [InlineData(0, -1, 0.6f)]
+    [InlineData(3, 0, 1.0f)]
+    public void A_round_ends_its_total_is_the_sum_of_its_categories_and_pays_by_the_divisor(int level, int vehicle, float power)
+    {
+        var r = Play(level, vehicle, power).Single();
+        var s = r["score"]!.AsObject();
+        long sum = new[] { "air", "flip", "damage", "break", "tear", "vehicle" }.Sum(k => L(s[k]));
+        Assert.Equal(sum, L(s["total"]));
+        Assert.Equal(L(s["total"]) / GameplayController.CoinDivisor(level, vehicle), L(r["coins"]));
+        Assert.Contains(r["endedBy"]!.GetValue<string>(), new[] { "rest", "timeout" });
+        Assert.InRange(r["gameSeconds"]!.GetValue<double>(), 0.5, 91);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_rounds()
+    {
+        static string Strip(JsonObject o)
+        {
+            o.Remove("wallMs");
+            return o.ToJsonString();
+        }
+        var a = Play(0, 5, 1f, rounds: 2).Select(Strip).ToList();
+        var b = Play(0, 5, 1f, rounds: 2).Select(Strip).ToList();
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void Cumulative_goal_progress_carries_from_round_to_round()
+    {
+        // A fresh store opens with the cumulative goal "Score 1000 points".
+        var rounds = Play(0, -1, 0.4f, rounds: 3);
+        Assert.Equal("Score", rounds[0]["goal"]!["type"]!.GetValue<string>());
+        double carried = 0;
+        foreach (var r in rounds)
+        {
+            var goal = r["goal"]!.AsObject();
+            if (goal["type"]!.GetValue<string>() != "Score") break;
+            carried += L(r["score"]!["total"]);
+            Assert.Equal(carried, goal["progress"]!.GetValue<double>(), 3);
+            if (goal["reached"]!.GetValue<bool>())
+            {
+                Assert.Equal(2 * 10, L(r["goalReward"])); // goal level 0, type 1: reward 10, paid twice
+                break;
+            }
+        }
+    }
+}
