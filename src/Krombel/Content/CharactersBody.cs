@@ -16,7 +16,7 @@ namespace Krombel.Content;
 /// its range, as far from the wrap as it can be, and its part shifts the targets by that middle
 /// (<see cref="StickmanPart._targetOffset"/>).
 ///
-/// Scale: metres and kilograms. The figure stands 1.8 tall and weighs 41.5, split as a body is (half in the
+/// Scale: metres and kilograms. The figure stands 1.8 tall and weighs 42.2, split as a body is (half in the
 /// trunk, a third in the legs): heavy enough that the body behaviours' springs (40 at rest, up to 300 bracing)
 /// bend under its weight instead of holding it up like a frame of sticks. Its launch arrow is long (about 3.3) so
 /// that the launch impulses (40 to 300 per unit of arrow) still throw it 3 to 22 units a second, 25° to 35° up:
@@ -74,7 +74,9 @@ public static class FigureBody
     public const float FootSole = 0.045f;
 
     /// <summary>Height of the hip above the soles standing straight: where the figure's origin stands.</summary>
-    public const float HipHeight = UpperLeg + LowerLeg + FootSole + 0.04f;
+    public const float HipHeight = UpperLeg + LowerLeg + FootSole + FootRadius;
+
+    public const float FootRadius = 0.045f;
 
     public const float ArmDepth = 1f;
     public const float LegDepth = 0.5f;
@@ -82,7 +84,8 @@ public static class FigureBody
     // Ranges: the spine bends 50° forward and 30° back at the waist, the chest a little less; the neck drops the
     // chin 70° and tips back 40°; the shoulder swings the arm from 50° behind the body to straight up (−230 to 0
     // from raised); elbows and knees bend one way only, to 150°; the hip lifts the thigh 130° and pushes it back
-    // 40°; the ankle points the toes 65° and lifts them 25°.
+    // 40°; the ankle points the toes 65° and lifts them 25°. The feet are heavy for their size: a light foot
+    // struck at the toe spins faster in one step than its joint can hold.
     public static readonly Segment[] Segments =
     {
         new(Stickman.Spine1, null, Vector2.Zero, Spine1Length, 0.075f, 7.5f, 0, 0, 0, 0, 0, 0),
@@ -95,10 +98,10 @@ public static class FigureBody
         new(Stickman.ArmRL, Stickman.ArmRU, new(0, -UpperArm), LowerArm, 0.04f, 0.9f, 0, 0, 150, 5, 0.5f, -ArmDepth),
         new(Stickman.LegLU, Stickman.Spine1, Vector2.Zero, UpperLeg, 0.06f, 4.2f, 0, -40, 130, 10, 1, LegDepth),
         new(Stickman.LegLL, Stickman.LegLU, new(0, -UpperLeg), LowerLeg, 0.05f, 1.95f, 0, -150, 0, 10, 1, LegDepth),
-        new(Stickman.FootL, Stickman.LegLL, new(0, -LowerLeg), FootLength, 0.04f, 0.66f, 90, -65, 25, 10, 0.5f, LegDepth),
+        new(Stickman.FootL, Stickman.LegLL, new(0, -LowerLeg), FootLength, FootRadius, 1.0f, 90, -65, 25, 10, 0.5f, LegDepth),
         new(Stickman.LegRU, Stickman.Spine1, Vector2.Zero, UpperLeg, 0.06f, 4.2f, 0, -40, 130, 10, 1, -LegDepth),
         new(Stickman.LegRL, Stickman.LegRU, new(0, -UpperLeg), LowerLeg, 0.05f, 1.95f, 0, -150, 0, 10, 1, -LegDepth),
-        new(Stickman.FootR, Stickman.LegRL, new(0, -LowerLeg), FootLength, 0.04f, 0.66f, 90, -65, 25, 10, 0.5f, -LegDepth),
+        new(Stickman.FootR, Stickman.LegRL, new(0, -LowerLeg), FootLength, FootRadius, 1.0f, 90, -65, 25, 10, 0.5f, -LegDepth),
     };
 
     public static Segment Get(string name) => Segments.First(s => s.Name == name);

@@ -97,6 +97,7 @@ public class Stickman : Behaviour
     [NonSerialized] internal int _bevID = -1;
     [NonSerialized] private Coroutine? _slowMo;
     [NonSerialized] private bool _slowMoRunning;
+    [NonSerialized] private bool _warnedRunaway;
 
     // What the round controller last asked, kept for the round's tests.
     [NonSerialized] internal float LastLaunchPower = float.NaN;
@@ -192,17 +193,11 @@ public class Stickman : Behaviour
         foreach (var holder in Holders)
         {
             if (!holder.Ok() || holder.Transform.Parent is not { } parentTransform) continue;
+            // The first collider met that is not the figure's decides; something static (the ground) holds nothing.
+            // Triggers are no surfaces to hold on to.
             var found = Physics.OverlapSphere(holder.Transform.Position, HoldRadius, Physics.AllLayers, QueryTriggerInteraction.Ignore);
-            Rigidbody? grip = null;
-            bool decided = false;
-            foreach (var c in found)
-            {
-                if (BelongsToBodyPart(c)) continue;
-                grip = c.AttachedRigidbody;
-                decided = true;
-                break;
-            }
-            if (!decided || grip is null) continue;
+            var grip = found.FirstOrDefault(c => !BelongsToBodyPart(c))?.AttachedRigidbody;
+            if (grip is null) continue;
             var joint = parentTransform.GameObject.AddComponent<FixedJoint>();
             joint.Anchor = holder.Transform.LocalPosition;
             joint.ConnectedBody = grip;
@@ -326,6 +321,7 @@ public class Stickman : Behaviour
         if (!IsSimulating) return;
         var root = Root;
         if (root?.Body is not { } rootBody) return;
+        Steady();
 
         float v = rootBody.Velocity.Length();
         if (v < _checkVelocityEnd)
@@ -384,6 +380,49 @@ public class Stickman : Behaviour
         }
         else behaviour = 2;
         SetBehaviour(behaviour);
+    }
+
+    /// <summary>
+    /// Two joined parts moving apart faster than this (units a second), or torn this far apart at their joint, are
+    /// no body any more but a solver running away (the first steps after a launch reach about 60 and 0.2).
+    /// </summary>
+    public const float RunawaySpeed = 120f;
+    public const float RunawayGap = 0.6f;
+
+    /// <summary>
+    /// The safety net under the joints: when joined parts fly apart as no body can, the whole body is stopped where
+    /// it is, its spin taken, and the joints pull it together before it moves on; a speeding body that stays in one
+    /// piece keeps its momentum as one.
+    /// </summary>
+    private void Steady()
+    {
+        bool fast = false, torn = false;
+        foreach (var p in _parts)
+        {
+            if (p.Joint is not { } j || j.ConnectedBody is not { } parent || p.Body is not { } body) continue;
+            var rel = body.Velocity - parent.Velocity;
+            if (!float.IsFinite(rel.X) || rel.LengthSquared() > RunawaySpeed * RunawaySpeed) fast = true;
+            if (Vector3.DistanceSquared(p.Transform.Position, parent.Transform.TransformPoint(j.ConnectedAnchor)) > RunawayGap * RunawayGap)
+                torn = true;
+        }
+        if (!fast && !torn) return;
+        Vector3 momentum = Vector3.Zero;
+        float mass = 0f;
+        foreach (var p in _parts)
+        {
+            if (p.Body is not { } b || b.IsKinematic || !float.IsFinite(b.Velocity.X)) continue;
+            momentum += b.Velocity * b.Mass;
+            mass += b.Mass;
+        }
+        var common = torn || mass <= 0 ? Vector3.Zero : momentum / mass;
+        foreach (var p in _parts)
+        {
+            if (p.Body is not { } b || b.IsKinematic) continue;
+            b.Velocity = common;
+            b.AngularVelocity = Vector3.Zero;
+        }
+        if (!_warnedRunaway) Log.Warn("figure: joined parts flew apart; the body was steadied");
+        _warnedRunaway = true;
     }
 
     // ---------------------------------------------------------------- springs

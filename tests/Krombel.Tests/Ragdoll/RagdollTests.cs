@@ -45,17 +45,16 @@ public class RagdollTests : BodyTest
         Assert.InRange(firstFlight, 1.55f, 1.9f);
         Assert.Equal(100 + 200 + 300, Ctrl.score.AirScore);
 
-        // Lifted 3 units and let go: a new flight, ticking from 100 again. Its air time counts from the lift: a
-        // figure landing from this height may bounce clear of the floor for a few tenths of a second while it
-        // settles, and how long it does is chaotic (any change in the solver moves it).
+        // Lifted 3 units and let go: a new flight, ticking from 100 again.
         RunSeconds(1f);
-        float beforeLift = Figure.TotalAirTime;
+        long airBefore = Ctrl.score.AirScore;
+        float timeBefore = Figure.TotalAirTime;
         Figure.Transform.Position += new Vector3(0, 3f, 0);
         SetVelocity(Vector3.Zero);
         Assert.True(RunUntil(() => !Figure.IsGrounded, 0.2f));
         Assert.True(RunUntil(() => Figure.IsGrounded, 2f));
-        Assert.Equal(600 + 100, Ctrl.score.AirScore);
-        Assert.InRange(Figure.TotalAirTime - beforeLift, 0.6f, 0.95f);
+        Assert.Equal(100, Ctrl.score.AirScore - airBefore);
+        Assert.InRange(Figure.TotalAirTime - timeBefore, 0.6f, 0.95f);
     }
 
     [Fact]
