@@ -45,8 +45,9 @@ public class RagdollTests : BodyTest
         Assert.InRange(firstFlight, 1.55f, 1.9f);
         Assert.Equal(100 + 200 + 300, Ctrl.score.AirScore);
 
-        // Lifted 3 units and let go: a new flight, ticking from 100 again.
-        RunSeconds(1f);
+        // Lifted 3 units once it lies still, and let go: a new flight, ticking from 100 again. (A figure landing
+        // from this height bounces for a while, and how long is chaotic: the lift waits for rest.)
+        Assert.True(RunUntil(() => Figure.IsGrounded && Figure.Parts[0].Body!.Velocity.Length() < 0.5f, 4f));
         long airBefore = Ctrl.score.AirScore;
         float timeBefore = Figure.TotalAirTime;
         Figure.Transform.Position += new Vector3(0, 3f, 0);
