@@ -16,7 +16,7 @@ public sealed record VehiclePartData(
     string Name, float Mass, Vector3 Position, float Angle, IReadOnlyList<VehicleColliderData> Colliders,
     float Friction, float Bounce, VehicleJointData? Joint, bool IsEngine, bool IsWheel, float MaxSpin, Color Color, Color Trim);
 
-/// <summary>A vehicle as its file describes it (id −1 carries only the rider's spots for riding without a vehicle).</summary>
+/// <summary>A vehicle as its file describes it.</summary>
 public sealed record VehicleData(
     string File, int Id, string Name, float ForceMultiple, int MaxTorque, int Speed, string? PushBody, string? EngineSound,
     float EngineVolume, IReadOnlyList<Vector3> StickPos, IReadOnlyList<VehiclePartData> Parts);
@@ -39,9 +39,6 @@ public static class VehiclesLoader
             lock (Folder) return _cache ??= Load(DataReader.Files(Folder, typeof(VehiclesLoader).Assembly));
         }
     }
-
-    /// <summary>The rider's spots for riding without a vehicle (the file with id −1), or none.</summary>
-    public static IReadOnlyList<Vector3> NoVehicleStickPos => All.FirstOrDefault(v => v.Id == -1)?.StickPos ?? Array.Empty<Vector3>();
 
     /// <summary>Reads the given files; the bad ones and later duplicates of an id are logged and skipped.</summary>
     public static List<VehicleData> Load(IEnumerable<(string Path, string Text)> files)
@@ -86,19 +83,14 @@ public static class VehiclesLoader
     {
         var r = new DataReader(path);
         var root = r.Root(text);
-        int id = r.Int(root, "id", "", min: -1);
+        // −1 is riding without a vehicle: it has no file.
+        int id = r.Int(root, "id", "", min: 0);
         string name = r.String(root, "name", "");
 
         var spots = r.Array(root, "stickPos", "", minCount: 1);
         var stickPos = new List<Vector3>();
         for (int i = 0; i < spots.Count; i++)
             stickPos.Add(r.Vec3(spots[i] ?? throw r.Fail($"stickPos[{i}]", "is empty"), $"stickPos[{i}]"));
-
-        if (id == -1)
-        {
-            if (r.OptionalArray(root, "parts", "").Count > 0) throw r.Fail("parts", "a file with id -1 (no vehicle) has no parts");
-            return new VehicleData(path, id, name, 1f, 20, 20, null, null, 0f, stickPos, Array.Empty<VehiclePartData>());
-        }
 
         float forceMultiple = r.Float(root, "forceMultiple", "", 1f, min: 0f);
         int maxTorque = r.Int(root, "maxTorque", "", 20, min: 0);

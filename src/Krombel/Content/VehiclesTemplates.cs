@@ -12,8 +12,8 @@ namespace Krombel.Content;
 /// </summary>
 public static class VehiclesTemplates
 {
-    /// <summary>Templates of every vehicle of the game (the id −1 has none).</summary>
-    public static List<Vehicle> BuildAll() => VehiclesLoader.All.Where(v => v.Id >= 0).Select(Build).ToList();
+    /// <summary>Templates of every vehicle of the game (riding without one, id −1, has none).</summary>
+    public static List<Vehicle> BuildAll() => VehiclesLoader.All.Select(Build).ToList();
 
     public static Vehicle Build(VehicleData data)
     {

@@ -112,8 +112,20 @@ public class VehicleWheel : VehiclePart
 
     protected override void OnCollisionStay(Collision collision)
     {
-        if (collision.GameObject.GetComponent<Ground>() is null) return;
-        if (Speed > DustSpeed && collision.ContactCount > 0) ShowDust(collision.GetContact(0).Point);
+        if (collision.GameObject.GetComponent<Ground>() is null || !(Speed > DustSpeed)) return;
+        ShowDust(collision.ContactCount > 0 ? collision.GetContact(0).Point : LowestPoint());
+    }
+
+    /// <summary>
+    /// Where a rolling wheel meets the ground when the contact reports no point (a fast contact's points can be
+    /// gone by the time it is reported): the bottom of the wheel.
+    /// </summary>
+    private Vector3 LowestPoint()
+    {
+        var wheel = GetComponentInChildren<Collider>();
+        if (wheel is null) return Transform.Position;
+        var b = wheel.Bounds;
+        return new Vector3(b.Center.X, b.Min.Y, Transform.Position.Z);
     }
 
     /// <summary>A dust puff at a world position.</summary>

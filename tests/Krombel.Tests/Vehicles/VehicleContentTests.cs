@@ -31,6 +31,7 @@ public class VehicleContentTests
     [InlineData("\"position\": [0.4, 0.2]", "\"position\": [0.4]", "parts[1].position")]
     [InlineData("\"name\": \"wheel\"", "\"name\": \"body\"", "parts[1].name")]
     [InlineData("\"id\": 7,", "", "id")]
+    [InlineData("\"id\": 7,", "\"id\": -1,", "id")]
     [InlineData("}\n", "", "(file)")]
     public void A_wrong_file_is_refused_with_its_file_and_field(string find, string replace, string field)
     {
@@ -64,8 +65,8 @@ public class VehicleContentTests
     public void The_games_vehicles_load_with_a_rider_spot_for_every_start_pose()
     {
         var all = VehiclesLoader.All;
-        Assert.Equal(new[] { -1, 0, 2, 5, 12 }, all.Select(v => v.Id));
-        Assert.Equal(new[] { "NONE", "SHOP_CART", "SCOOTER", "MOTOBIKE", "BED" }, all.Select(v => v.Name));
+        Assert.Equal(new[] { 0, 2, 5, 12 }, all.Select(v => v.Id));
+        Assert.Equal(new[] { "SHOP_CART", "SCOOTER", "MOTOBIKE", "BED" }, all.Select(v => v.Name));
 
         Resources.AddAssembly(typeof(GameplayController).Assembly);
         var poses = (System.Text.Json.Nodes.JsonArray)Json.Parse(Resources.LoadText(GameplayController.PoseResource) ?? "[]", out _)!;
@@ -74,7 +75,6 @@ public class VehicleContentTests
             int count = poses.Count(p => StickManPose.TryReadVehicle(p?["Vehicle"], out int id) && id == v.Id);
             Assert.True(count >= 2, $"{v.Name} has {count} start poses");
             Assert.True(v.StickPos.Count >= count, $"{v.Name} has {v.StickPos.Count} rider spots for {count} poses");
-            if (v.Id < 0) continue;
             Assert.Single(v.Parts, p => p.Name == v.PushBody);
             Assert.True(v.Parts.Count(p => p.IsWheel) >= 2, $"{v.Name} needs two wheels");
             Assert.Contains(v.Parts, p => p.IsEngine);

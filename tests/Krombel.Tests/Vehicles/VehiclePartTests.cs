@@ -1,3 +1,4 @@
+using Krombel.Engine;
 using Krombel.Crash;
 using Krombel.Vehicles;
 
@@ -116,5 +117,30 @@ public class VehiclePartTests : VehicleTest
         Tear(Part("engine"));
         Assert.True(v.EngineBroken);
         Assert.Equal(2, v.TotalBreakCount);
+    }
+}
+
+/// <summary>Dust from wheels rolling fast over the ground.</summary>
+public class WheelDustTests : VehicleTest
+{
+    [Theory]
+    [InlineData(15f, true)]
+    [InlineData(5f, false)]
+    public void A_wheel_rolling_faster_than_ten_raises_dust_where_it_touches_the_ground(float speed, bool dust)
+    {
+        var v = OnFlatWith(Template(Chassis));
+        Launch(0f);
+        RunSeconds(0.5f);
+        var effects = Ctrl.particleCtrller!;
+        effects.Clear();
+        foreach (var p in v.Parts)
+        {
+            p.RigidBody!.Velocity = new System.Numerics.Vector3(speed, 0, 0);
+            if (p is VehicleWheel w) w.RigidBody!.AngularVelocity = new System.Numerics.Vector3(0, 0, -speed / 0.2f);
+        }
+        Rt.RunFrames(6, Frame);
+        var puffs = effects.LiveEffects.Where(e => e.Ok()).ToList();
+        Assert.Equal(dust, puffs.Count > 0);
+        Assert.All(puffs, e => Assert.InRange(e.Transform.Position.Y, -0.05f, 0.05f));
     }
 }
