@@ -278,6 +278,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             float max = rb.MaxAngularVelocity;
             float w2 = d.AngularVelocity.LengthSquared();
             if (w2 > max * max) d.AngularVelocity *= max / MathF.Sqrt(w2);
+            float vmax = rb.MaxLinearVelocity;
+            if (d.Velocity.LengthSquared() > vmax * vmax) StopThrownBody(rb, native);
             if (!float.IsFinite(w2) || !JitterInterop.IsFinite(d.Position.ToV()) || !JitterInterop.IsFinite(d.Velocity.ToV()))
                 RepairBody(rb, native);
             WritePose(rb, d.Position.ToV(), d.Orientation.ToQ());
@@ -286,6 +288,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
         CheckJointBreaks(dt);
         CollectContactEvents();
         UpdateTriggers();
+    }
+
+    /// <summary>Solver blow-ups counted since the world was made.</summary>
+    public int BlowUpCount { get; private set; }
+
+    private void StopThrownBody(Rigidbody rb, JRigidBody native)
+    {
+        BlowUpCount++;
+        if (!rb.BlowUpLogged)
+        {
+            rb.BlowUpLogged = true;
+            Log.Warn($"physics: {rb.Name} was thrown at {native.Velocity.Length():0} m/s by a failing solve; stopped");
+        }
+        native.Velocity = JVector.Zero;
+        native.AngularVelocity = JVector.Zero;
     }
 
     // ------------------------------------------------------------------ transform sync

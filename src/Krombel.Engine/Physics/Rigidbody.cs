@@ -168,6 +168,20 @@ public sealed class Rigidbody : Component, IPhysicsId
         }
     }
 
+    /// <summary>
+    /// Speed in m/s above which the body is taken to have been thrown by a failing solve (stacked joints and
+    /// deep overlaps can fling parts at thousands of m/s): it is stopped where it is. No crash of the game
+    /// comes near the default; fast projectiles raise it.
+    /// </summary>
+    public float MaxLinearVelocity
+    {
+        get => _maxLinearVelocity;
+        set => _maxLinearVelocity = value > 0 && !float.IsNaN(value) ? value : _maxLinearVelocity;
+    }
+    private float _maxLinearVelocity = DefaultMaxLinearVelocity;
+    public const float DefaultMaxLinearVelocity = 150f;
+    [NonSerialized] internal bool BlowUpLogged;
+
     /// <summary>Cap of the angular speed in rad/s (default <see cref="DefaultMaxAngularVelocity"/>).</summary>
     public float MaxAngularVelocity
     {

@@ -28,7 +28,8 @@ public static class SimulateCommand
             Console.Error.WriteLine(CommandLine.Usage);
             return 64;
         }
-        Log.ToConsole = false; // standard output carries the JSON; diagnostics stay quiet
+        // Standard output carries the JSON; diagnostics go to standard error only when asked for.
+        Log.ToConsole = Environment.GetEnvironmentVariable("KROMBEL_LOG") == "1";
         foreach (var line in Play(settings!)) Console.WriteLine(line);
         return 0;
     }
