@@ -39,6 +39,9 @@ public sealed class PropSlotMarkers : Behaviour
                 // A slot with a prop gets a smaller marker above it, so the prop itself stays in sight.
                 float k = prop is null ? 1f : 0.78f;
                 var at = new Vector2(s.X, s.Y - (prop is null ? 0 : markerSize * 0.95f));
+                // A slot at the very edge of the view keeps its whole marker on the frame.
+                float half = (markerSize + 18) * 0.5f * k;
+                at = Vector2.Clamp(at, new Vector2(half, half), new Vector2(Screen.Width - half, Screen.Height - half));
                 m.button.Position = at;
                 m.button.Transform.LocalScale = new Vector3(k, k, 1);
                 _shown.Add(Rect.FromCenter(at, new Vector2(markerSize + 18, markerSize + 18) * k));

@@ -7,6 +7,9 @@ namespace Krombel.Engine.Tests;
 internal sealed class Xvfb : IDisposable
 {
     [DllImport("libc", EntryPoint = "setenv")] private static extern int SetEnv(string name, string value, int overwrite);
+    [DllImport("libc", EntryPoint = "kill")] private static extern int KillSignal(int pid, int signal);
+
+    private const int SigTerm = 15;
 
     private readonly Process? _server;
 
@@ -26,6 +29,7 @@ internal sealed class Xvfb : IDisposable
         }
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
+            RemoveIfStale(n);
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
@@ -41,10 +45,31 @@ internal sealed class Xvfb : IDisposable
         return null;
     }
 
+    /// <summary>A lock left by a server that no longer runs (killed hard) would block its display for good.</summary>
+    private static void RemoveIfStale(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        try
+        {
+            if (!File.Exists(lockFile)) return;
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}")) return;
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     public void Dispose()
     {
         if (_server is null) return;
-        try { _server.Kill(); _server.WaitForExit(2000); } catch (InvalidOperationException) { }
+        try
+        {
+            // A polite stop lets the server remove its lock and socket.
+            KillSignal(_server.Id, SigTerm);
+            if (!_server.WaitForExit(2000)) { _server.Kill(); _server.WaitForExit(2000); }
+        }
+        catch (InvalidOperationException) { }
         _server.Dispose();
         Environment.SetEnvironmentVariable("DISPLAY", null);
     }
