@@ -9,9 +9,9 @@ namespace Krombel.Content;
 /// </summary>
 public static class LevelsLooks
 {
-    // Back to front: clouds (-40), far scenery, scenery, ground, solid scenery, props, coins, slot markers.
+    // Back to front: clouds (-40), far scenery, scenery, ground, solid scenery, props, coins.
     public const int FarOrder = -30, SceneryOrder = -10, GroundOrder = 0, SolidOrder = 2, PropOrder = 3,
-        CoinOrder = 30, SlotOrder = 40;
+        CoinOrder = 30;
 
     private static readonly Color Lamp = Color.FromBytes(255, 226, 130);
 
@@ -187,16 +187,6 @@ public static class LevelsLooks
             .Add(VectorShape.Circle(Vector2.Zero, 0.42f, gold).WithOutline(deep, 0.06f))
             .Add(VectorShape.Ring(Vector2.Zero, 0.28f, 0.05f, deep.WithAlpha(0.6f)))
             .Add(VectorShape.Star(Vector2.Zero, 0.18f, 0.08f, 5, deep));
-    }
-
-    public static Sprite SlotMarker()
-    {
-        var blue = Color.FromBytes(26, 153, 255);
-        return new Sprite("prop slot", new Vector2(1.4f, 1.4f))
-            .Add(VectorShape.Circle(Vector2.Zero, 0.6f, Color.White.WithAlpha(0.55f)))
-            .Add(VectorShape.Ring(Vector2.Zero, 0.6f, 0.08f, blue))
-            .Add(VectorShape.Rect(Vector2.Zero, new Vector2(0.6f, 0.14f), blue))
-            .Add(VectorShape.Rect(Vector2.Zero, new Vector2(0.14f, 0.6f), blue));
     }
 
     public static Sprite PropPiece(string kind, Vector2 size, Vector2[]? outline, Color fill)

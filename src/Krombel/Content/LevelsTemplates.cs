@@ -40,12 +40,7 @@ public static class LevelsTemplates
                 place.currentProp = props?.FirstOrDefault(p => p.Ok() && p.propID == slot.Preset);
                 if (place.currentProp is null) Log.Warn($"{data.File}: propSlots[{i}].preset: no prop with id {slot.Preset}; the slot starts empty");
             }
-            // Markers grow with the prop view, so they are as easy to tap on a big level as on a small one.
-            float scale = MathF.Max(1f, data.PropCameraOrtho / 12f);
-            var marker = Child(go, "Marker", new Vector3(0, 0.8f * scale, 0));
-            marker.Transform.LocalScale = new Vector3(scale, scale, 1f);
-            Draw(marker, SlotMarker, LevelsLooks.SlotOrder);
-            // Slots are seen only while props are being placed.
+            // Slots are seen only while props are being placed; the round screen marks them with its buttons.
             go.SetActive(false);
         }
 
@@ -111,7 +106,6 @@ public static class LevelsTemplates
     }
 
     private static readonly Sprite CoinSprite = LevelsLooks.Coin();
-    private static readonly Sprite SlotMarker = LevelsLooks.SlotMarker();
 
     internal static SpriteRenderer Draw(GameObject go, Sprite sprite, int order)
     {

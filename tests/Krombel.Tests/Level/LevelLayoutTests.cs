@@ -40,10 +40,8 @@ public class LevelLayoutTests : CrashTest
         bool Inside(Vector2 p, Vector3 center, float ortho, float margin) =>
             MathF.Abs(p.X - center.X) <= ortho * aspect - margin && MathF.Abs(p.Y - center.Y) <= ortho - margin;
 
-        // The slot and the top of its marker, which grows with the view.
-        float marker = 1.5f * MathF.Max(1f, data.PropCameraOrtho / 12f);
-        Assert.All(data.Slots, s => Assert.True(Inside(s.At, data.CenterMap, data.PropCameraOrtho, 1f)
-            && Inside(s.At + new Vector2(0, marker), data.CenterMap, data.PropCameraOrtho, 0f), $"slot at {s.At}"));
+        // Room around each slot for the marker the round screen puts on it.
+        Assert.All(data.Slots, s => Assert.True(Inside(s.At, data.CenterMap, data.PropCameraOrtho, 2f), $"slot at {s.At}"));
         var run = data.Slots.Select(s => s.At).Concat(data.CoinPlacers).Append(Vector2.Zero);
         Assert.All(run, p => Assert.True(Inside(p, data.CenterMapOverview, data.OverviewCameraOrtho, 1f), $"{p} out of the overview"));
         // The deepest floor is in the overview too.
