@@ -31,11 +31,15 @@ public static class Program
     private static Action<long> LaunchOnce(float power)
     {
         bool done = false;
+        int readyFrames = 0;
         return _ =>
         {
             if (done) return;
             var c = Crash.GameplayController.instance;
             if (c is null || !c.CheckState(Crash.GameState.State.PREPARE) || c.CurrentStickman is null) return;
+            // Give a vehicle or pose chosen on the command line a few frames to settle before the launch,
+            // as a player's taps would.
+            if (++readyFrames < 5) return;
             done = true;
             if (c.pBar is not null) c.pBar.Value = power;
             c.StartPush();
