@@ -57,12 +57,12 @@ public static class SimulateCommand
         if (p is not null && (!float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out power) || !float.IsFinite(power)))
             err ??= $"--power needs a number from 0 to 1, not {p}";
         var props = new List<(int, int)>();
-        foreach (var spec in o.GetAll("prop"))
+        foreach (var slotAndId in o.GetAll("prop"))
         {
-            var parts = spec.Split('=');
+            var parts = slotAndId.Split('=');
             if (parts.Length != 2 || !int.TryParse(parts[0], out var slot) || !int.TryParse(parts[1], out var id) || slot < 0)
             {
-                err ??= $"--prop needs SLOT=ID, not {spec}";
+                err ??= $"--prop needs SLOT=ID, not {slotAndId}";
                 continue;
             }
             props.Add((slot, id));
