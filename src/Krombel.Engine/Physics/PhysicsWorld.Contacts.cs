@@ -156,6 +156,13 @@ public sealed partial class PhysicsWorld
 
     // ------------------------------------------------------------------ contacts (inside the Jitter step)
 
+    /// <summary>Contacts replay no carried-over impulse on the next step (after an undone step).</summary>
+    private void SkipContactWarmStart()
+    {
+        for (int i = 0; i < _pairs.Count; i++)
+            if (_pairs[i].Arbiter is { } a) a.Handle.Data.SkipWarmStart();
+    }
+
     private void OnBeginCollide(Arbiter arbiter)
     {
         try

@@ -191,6 +191,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (rb.IsKinematic) continue;
             if (rb.DampingDt != dt) UpdateDamping(rb, native, dt);
             if (rb.HasPending) ApplyPending(rb, native);
+            ref var d = ref native.Data;
+            rb.SnapPosition = d.Position;
+            rb.SnapOrientation = d.Orientation;
+            rb.SnapVelocity = d.Velocity;
+            rb.SnapAngular = d.AngularVelocity;
         }
         var statics = Statics;
         for (int i = 0; i < statics.Count; i++) SyncStatic(statics[i]);
@@ -253,6 +258,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var halfG = _gravity * (dt * 0.5f);
         var bodies = Bodies;
         _cacheParent = null;
+        if (SolveFailed(bodies))
+        {
+            UndoStep(bodies);
+            CollectContactEvents();
+            UpdateTriggers();
+            return;
+        }
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -278,8 +290,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
             float max = rb.MaxAngularVelocity;
             float w2 = d.AngularVelocity.LengthSquared();
             if (w2 > max * max) d.AngularVelocity *= max / MathF.Sqrt(w2);
-            float vmax = rb.MaxLinearVelocity;
-            if (d.Velocity.LengthSquared() > vmax * vmax) StopThrownBody(rb, native);
             if (!float.IsFinite(w2) || !JitterInterop.IsFinite(d.Position.ToV()) || !JitterInterop.IsFinite(d.Velocity.ToV()))
                 RepairBody(rb, native);
             WritePose(rb, d.Position.ToV(), d.Orientation.ToQ());
@@ -293,16 +303,57 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Solver blow-ups counted since the world was made.</summary>
     public int BlowUpCount { get; private set; }
 
-    private void StopThrownBody(Rigidbody rb, JRigidBody native)
+    /// <summary>
+    /// A body faster than its limit after a step was thrown by a failing solve (stacked joints and deep overlaps
+    /// can fling a whole island at thousands of m/s in one step).
+    /// </summary>
+    private static bool SolveFailed(List<Rigidbody> bodies)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsKinematic || !rb.Native!.IsActive) continue;
+            float vmax = rb.MaxLinearVelocity;
+            var v = rb.Native.Data.Velocity;
+            if (!(v.LengthSquared() <= vmax * vmax)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Undoes a failed step: every body goes back to where it was before it, the thrown ones at rest, and the
+    /// solver forgets the impulses it carried over, so the next step starts clean. No joint breaks are read
+    /// from the failed solve.
+    /// </summary>
+    private void UndoStep(List<Rigidbody> bodies)
     {
         BlowUpCount++;
-        if (!rb.BlowUpLogged)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            rb.BlowUpLogged = true;
-            Log.Warn($"physics: {rb.Name} was thrown at {native.Velocity.Length():0} m/s by a failing solve; stopped");
+            var rb = bodies[i];
+            if (rb.IsKinematic) continue;
+            var native = rb.Native!;
+            ref var d = ref native.Data;
+            float vmax = rb.MaxLinearVelocity;
+            bool thrown = !(d.Velocity.LengthSquared() <= vmax * vmax);
+            if (thrown && !rb.BlowUpLogged)
+            {
+                rb.BlowUpLogged = true;
+                Log.Warn($"physics: a failing solve threw {rb.Name} at {d.Velocity.Length():0} m/s; the step was undone");
+            }
+            d.Position = rb.SnapPosition;
+            d.Orientation = rb.SnapOrientation;
+            d.Velocity = thrown ? JVector.Zero : rb.SnapVelocity;
+            d.AngularVelocity = thrown ? JVector.Zero : rb.SnapAngular;
+            WritePose(rb, d.Position.ToV(), d.Orientation.ToQ());
         }
-        native.Velocity = JVector.Zero;
-        native.AngularVelocity = JVector.Zero;
+        foreach (var j in JointList)
+        {
+            if (j.Native is null) continue;
+            foreach (var c in j.Native.Constraints) c.ResetWarmStart();
+            if (j is HingeJoint h) h.MotorConstraint?.ResetWarmStart();
+        }
+        SkipContactWarmStart();
     }
 
     // ------------------------------------------------------------------ transform sync

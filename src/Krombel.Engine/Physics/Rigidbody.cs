@@ -1,3 +1,4 @@
+using Jitter2.LinearMath;
 using System.Numerics;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -181,6 +182,9 @@ public sealed class Rigidbody : Component, IPhysicsId
     private float _maxLinearVelocity = DefaultMaxLinearVelocity;
     public const float DefaultMaxLinearVelocity = 150f;
     [NonSerialized] internal bool BlowUpLogged;
+    // The body's state before the current step, to undo a step whose solve failed.
+    [NonSerialized] internal JVector SnapPosition, SnapVelocity, SnapAngular;
+    [NonSerialized] internal JQuaternion SnapOrientation;
 
     /// <summary>Cap of the angular speed in rad/s (default <see cref="DefaultMaxAngularVelocity"/>).</summary>
     public float MaxAngularVelocity
