@@ -1,26 +1,37 @@
+using Krombel.Crash;
 using Krombel.Engine;
-using Raylib_cs;
+using Krombel.I18n;
 
 namespace Krombel.Content;
 
-/// <summary>The title card shown until the real screens exist.</summary>
+/// <summary>
+/// The title screen until the menus exist: the game's name and a PLAY button (or Space / Enter) that opens
+/// the crash mode's play scene; the round screens come back here.
+/// </summary>
 public static class PlaceholderScene
 {
     public static void Build(Scene scene)
     {
-        new GameObject("Title").AddComponent<TitleCard>();
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>().BackgroundColor = Theme.Hex("1B2030");
+
+        var canvas = Ui.Canvas("Title");
+        var title = Ui.Label(canvas, "Name", LanguageData.Get(LanguageData.KROMBEL), new Rect(240, 170, 800, 160), 120, Theme.Hex("F5C542"));
+        title.Bold = true;
+        title.OutlineColor = Theme.Hex("6B3F00");
+        title.OutlineWidth = 4f;
+        Ui.Label(canvas, "Tagline", "Break bones. Wreck vehicles. Score.", new Rect(240, 330, 800, 50), 30, Theme.Hex("C8D0E0"));
+        Ui.Button(canvas, "Play", LanguageData.Get(LanguageData.PLAY), new Rect(490, 430, 300, 96), Play, ButtonStyle.Primary, 40);
+        canvas.GameObject.AddComponent<TitleKeys>();
     }
 
-    private sealed class TitleCard : Behaviour
+    private static void Play() => Runtime.Current?.Scenes.LoadScene(GameplaySceneBuilder.SceneName);
+
+    private sealed class TitleKeys : Behaviour
     {
         protected override void Update()
         {
-            if (Runtime.Current is not { Headless: false }) return;
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            const string title = "KROMBEL";
-            int size = Math.Max(24, h / 6);
-            int tw = Raylib.MeasureText(title, size);
-            Raylib.DrawText(title, (w - tw) / 2, h / 2 - size, size, new Raylib_cs.Color(240, 200, 60, 255));
+            if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) Play();
         }
     }
 }
