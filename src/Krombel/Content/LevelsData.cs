@@ -66,42 +66,11 @@ public static class LevelsLoader
     }
 
     /// <summary>Reads the given files; the bad ones and later duplicates of an id are logged and skipped.</summary>
-    public static List<LevelData> Load(IEnumerable<(string Path, string Text)> files)
-    {
-        var result = new List<LevelData>();
-        foreach (var (path, text) in files)
-        {
-            if (!TryParse(path, text, out var data, out var error))
-            {
-                Log.Error($"level left out: {error}");
-                continue;
-            }
-            if (result.Any(l => l.Id == data!.Id))
-            {
-                Log.Error($"level left out: {path}: id: {data!.Id} is already used by another level file");
-                continue;
-            }
-            result.Add(data!);
-        }
-        result.Sort((a, b) => a.Id.CompareTo(b.Id));
-        return result;
-    }
+    public static List<LevelData> Load(IEnumerable<(string Path, string Text)> files) =>
+        ContentFiles.Load(files, Parse, d => d.Id, "level");
 
-    public static bool TryParse(string path, string text, out LevelData? data, out string? error)
-    {
-        try
-        {
-            data = Parse(path, text);
-            error = null;
-            return true;
-        }
-        catch (ContentException e)
-        {
-            data = null;
-            error = e.Message;
-            return false;
-        }
-    }
+    public static bool TryParse(string path, string text, out LevelData? data, out string? error) =>
+        ContentFiles.TryParse(Parse, path, text, out data, out error);
 
     /// <summary>Reads one level file; throws <see cref="ContentException"/> naming the first field at fault.</summary>
     public static LevelData Parse(string path, string text)

@@ -41,42 +41,11 @@ public static class VehiclesLoader
     }
 
     /// <summary>Reads the given files; the bad ones and later duplicates of an id are logged and skipped.</summary>
-    public static List<VehicleData> Load(IEnumerable<(string Path, string Text)> files)
-    {
-        var result = new List<VehicleData>();
-        foreach (var (path, text) in files)
-        {
-            if (!TryParse(path, text, out var data, out var error))
-            {
-                Log.Error($"vehicle left out: {error}");
-                continue;
-            }
-            if (result.Any(v => v.Id == data!.Id))
-            {
-                Log.Error($"vehicle left out: {path}: id: {data!.Id} is already used by another vehicle file");
-                continue;
-            }
-            result.Add(data!);
-        }
-        result.Sort((a, b) => a.Id.CompareTo(b.Id));
-        return result;
-    }
+    public static List<VehicleData> Load(IEnumerable<(string Path, string Text)> files) =>
+        ContentFiles.Load(files, Parse, d => d.Id, "vehicle");
 
-    public static bool TryParse(string path, string text, out VehicleData? data, out string? error)
-    {
-        try
-        {
-            data = Parse(path, text);
-            error = null;
-            return true;
-        }
-        catch (ContentException e)
-        {
-            data = null;
-            error = e.Message;
-            return false;
-        }
-    }
+    public static bool TryParse(string path, string text, out VehicleData? data, out string? error) =>
+        ContentFiles.TryParse(Parse, path, text, out data, out error);
 
     /// <summary>Reads one vehicle file; throws <see cref="ContentException"/> naming the first field at fault.</summary>
     public static VehicleData Parse(string path, string text)
