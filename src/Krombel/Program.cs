@@ -27,7 +27,7 @@ public static class Program
         };
     }
 
-    /// <summary>--launch X: launches the prepared round with power X once, on the first frame it is ready.</summary>
+    /// <summary>--launch X: launches the prepared round with power X once, a few frames after it is ready.</summary>
     private static Action<long> LaunchOnce(float power)
     {
         bool done = false;
