@@ -124,12 +124,12 @@ public class StickmanPart : GroundDedector
         if (damage > GlobalParameters.MIN_STICKMAN_DAMAGE)
         {
             var other = collision.GameObject;
-            if (other.GetComponent<Ground>() is not null)
+            if (OnPiece<Ground>(collision) is not null)
             {
                 if (collision.ContactCount > 0)
                     GameplayController.instance?.particleCtrller?.EmitSmokeParticle(null, collision.GetContact(0).Point, 7f);
             }
-            else if (VehiclePartOf(collision) is { } vehiclePart)
+            else if (OnPiece<VehiclePart>(collision) is { } vehiclePart)
             {
                 Log.Info(other.Name);
                 vehiclePart.HitAudio?.Play(1f);
@@ -137,9 +137,6 @@ public class StickmanPart : GroundDedector
         }
         Damage(damage);
     }
-
-    private static VehiclePart? VehiclePartOf(Collision collision) =>
-        collision.GameObject.GetComponent<VehiclePart>() ?? collision.Rigidbody?.GetComponent<VehiclePart>();
 
     /// <summary>
     /// The damage pipeline, for the part's own contacts and for hazards: hit sound from 9 up, tint from 20 up,
