@@ -51,6 +51,7 @@ public static class LevelsTemplates
         map.PropCameraOrtho = data.PropCameraOrtho;
         map.centerMapOverview = data.CenterMapOverview;
         map.OverviewCameraOrtho = data.OverviewCameraOrtho;
+        map.FollowCameraOrtho = data.FollowCameraOrtho;
         map.sky = data.Sky;
         map.cloudLayers = data.Clouds.Select(c => new CloudLook(c.Tint, c.Scale)).ToList();
         map.groupPlacer = placers;

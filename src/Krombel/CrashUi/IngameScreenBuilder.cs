@@ -72,7 +72,8 @@ public static class IngameScreenBuilder
         placeHint.GameObject.SetActive(false);
         hud.placeHint = placeHint.GameObject;
 
-        var countGo = Ui.Label(canvas, "CreatCount", "3", new Rect(440, 150, 400, 240), 180, Pictures.Gold);
+        // The box fits the drawn digit, so keeping the box off the figure keeps the digit off it.
+        var countGo = Ui.Label(canvas, "CreatCount", "3", new Rect(565, 100, 150, 170), 180, Pictures.Gold);
         countGo.Bold = true;
         countGo.OutlineColor = Theme.Hex("4A2A05");
         countGo.OutlineWidth = 5;
@@ -80,6 +81,7 @@ public static class IngameScreenBuilder
         countGo.ShadowOffset = new Vector2(0, 8);
         var count = countGo.GameObject.AddComponent<HudText>();
         count.label = countGo;
+        canvas.GameObject.AddComponent<CountdownPlacer>().target = countGo;
         count.Hide();
 
         var panelEnd = BuildEndPanel(canvas, hud, lang);
