@@ -71,6 +71,9 @@ public static class IngameScreenBuilder
         Keyed(Ui.Label(placeHint, "Text", "", new Rect(20, 0, 400, 60), 24, Color.White), "place_hint").Bold = true;
         placeHint.GameObject.SetActive(false);
         hud.placeHint = placeHint.GameObject;
+        // The banner makes way for the slot markers: top centre, bottom centre, then the top corners (clear of pause).
+        hud.slotMarkers.hint = placeHint;
+        hud.slotMarkers.hintSpots.AddRange(new Vector2[] { new(640, 48), new(640, 676), new(250, 48), new(950, 48) });
 
         // The box fits the drawn digit, so keeping the box off the figure keeps the digit off it.
         var countGo = Ui.Label(canvas, "CreatCount", "3", new Rect(565, 100, 150, 170), 180, Pictures.Gold);

@@ -335,7 +335,7 @@ public class IngameUI : Behaviour
             foreach (var candidate in doneSpots)
             {
                 var r = Rect.FromCenter(candidate, new Vector2(doneSize, doneSize));
-                if (markers.All(m => r.Intersect(m).Width <= 0 || r.Intersect(m).Height <= 0))
+                if (markers.All(m => !PropSlotMarkers.Overlap(r, m)) && !PropSlotMarkers.Overlap(r, slotMarkers!.HintRect))
                 {
                     spot = candidate;
                     break;
