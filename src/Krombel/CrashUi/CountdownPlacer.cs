@@ -16,7 +16,7 @@ public sealed class CountdownPlacer : Behaviour
     /// <summary>Gap between the digits and the figure, reference pixels.</summary>
     public float margin = 24f;
     /// <summary>How far the digits grow in the bump of a new digit (their scale at its peak).</summary>
-    public float popScale = 1.45f;
+    public float popScale = 1.4f;
     /// <summary>The part of the frame the digits stay in: below the score row and above the tool row.</summary>
     public Rect area = new(16, 108, 1248, 468);
 
@@ -61,8 +61,9 @@ public sealed class CountdownPlacer : Behaviour
         return side switch
         {
             Side.Above => new Vector2(mid.X, body.Top - margin - half.Y),
-            Side.Right => new Vector2(body.Right + margin + half.X, mid.Y),
-            Side.Left => new Vector2(body.Left - margin - half.X, mid.Y),
+            // Beside the figure the digits stand on the line it rests on, rather than sink into the ground.
+            Side.Right => new Vector2(body.Right + margin + half.X, MathF.Min(mid.Y, body.Bottom - half.Y)),
+            Side.Left => new Vector2(body.Left - margin - half.X, MathF.Min(mid.Y, body.Bottom - half.Y)),
             _ => new Vector2(mid.X, body.Bottom + margin + half.Y),
         };
     }

@@ -15,6 +15,8 @@ public sealed class PropSlotMarkers : Behaviour
     /// <summary>The "tap a slot" banner; it goes to the first of its spots that no marker covers.</summary>
     public Widget? hint;
     public List<Vector2> hintSpots = new();
+    /// <summary>Room the banner keeps from a marker, so the two never seem to touch.</summary>
+    public float hintGap = 12f;
 
     [NonSerialized] private readonly List<(Button button, Icon plus, ItemPicture picture, Widget ring)> _markers = new();
     [NonSerialized] private readonly List<Rect> _shown = new();
@@ -72,7 +74,7 @@ public sealed class PropSlotMarkers : Behaviour
         var spot = hintSpots[0];
         foreach (var candidate in hintSpots)
         {
-            var r = Rect.FromCenter(candidate, hint!.Size);
+            var r = Rect.FromCenter(candidate, hint!.Size).Inflate(hintGap);
             if (_shown.All(m => !Overlap(r, m)))
             {
                 spot = candidate;

@@ -26,7 +26,7 @@ public class FramingTests : CrashTest
     /// <summary>How big the figure reads: the longer side of its box (its height standing, its length lying).</summary>
     private static float Size(Rect r) => MathF.Max(r.Width, r.Height);
 
-    private sealed record Watch(float Start, float SmallestInAir, int AirFrames, int CountFrames, string? Covered);
+    private sealed record Watch(float Start, System.Numerics.Vector2 StartBox, float SmallestInAir, int AirFrames, int CountFrames, string? Covered);
 
     /// <summary>Plays one round to its end with the figure's own motion watch on, measuring every frame.</summary>
     private Watch PlayWatched(int level, int vehicle)
@@ -41,7 +41,8 @@ public class FramingTests : CrashTest
         var cam = Camera.Main!;
         // The level's own start size is the camera's size with no lag.
         Assert.Equal(LevelsLoader.All.First(l => l.Id == level).FollowCameraOrtho, Ctrl.cameraFollow!.OriginOrtho);
-        float start = Size(FigureFrame.ScreenRect(figure, cam)!.Value);
+        var startBox = FigureFrame.ScreenRect(figure, cam)!.Value;
+        float start = Size(startBox);
 
         Launch(1f);
         float smallest = float.MaxValue;
@@ -66,7 +67,7 @@ public class FramingTests : CrashTest
                 if (both.Width > 0 && both.Height > 0) covered ??= $"frame {i}: digits {d} over the figure {r}";
             }
         }
-        return new Watch(start, smallest, air, counting, covered);
+        return new Watch(start, startBox.Size, smallest, air, counting, covered);
     }
 
     [Theory]
@@ -74,7 +75,7 @@ public class FramingTests : CrashTest
     public void The_figure_reads_at_the_start_and_in_the_air_and_the_countdown_never_covers_it(int level, int vehicle)
     {
         var w = PlayWatched(level, vehicle);
-        _out.WriteLine($"level {level} vehicle {vehicle}: start {w.Start:0} px, smallest in the air {w.SmallestInAir:0} px over {w.AirFrames} frames, countdown {w.CountFrames} frames");
+        _out.WriteLine($"level {level} vehicle {vehicle}: start {w.Start:0} px (box {w.StartBox.X:0}×{w.StartBox.Y:0}), smallest in the air {w.SmallestInAir:0} px over {w.AirFrames} frames, countdown {w.CountFrames} frames");
         Assert.True(w.Start >= StartHeight, $"{w.Start:0} px at the start");
         Assert.True(w.AirFrames > 0, "the round never left the ground");
         Assert.True(w.SmallestInAir >= FlightHeight, $"{w.SmallestInAir:0} px in the air");
