@@ -18,14 +18,15 @@ public static class FigureFrame
         max = new Vector2(float.MinValue);
         var parts = figure.Parts;
         if (parts.Count == 0 || !parts[0].Ok() || parts[0].Body is not { } rootBody) return false;
-        // The root first; then, pass by pass, every part whose joint still holds it to a part already in.
+        // The root first; then, pass by pass, every part whose joint still holds it (alive and switched on) to a
+        // part already in.
         var joined = new HashSet<Rigidbody> { rootBody };
         bool grew = true;
         while (grew)
         {
             grew = false;
             foreach (var p in parts)
-                if (p.Ok() && p.Body is { } body && !joined.Contains(body) && p.Joint is { } j && j.ConnectedBody is { } parent
+                if (p.Ok() && p.Body is { } body && !joined.Contains(body) && p.Joint is { IsActiveAndEnabled: true } j && j.ConnectedBody is { } parent
                     && joined.Contains(parent))
                     grew |= joined.Add(body);
         }

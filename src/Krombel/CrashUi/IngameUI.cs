@@ -322,7 +322,7 @@ public class IngameUI : Behaviour
 
     /// <summary>
     /// While props are placed only the done control is left of the power dial; it goes to the first of its spots
-    /// that no slot marker covers, and the dial's face steps back.
+    /// that neither a slot marker nor the banner covers, and the dial's face steps back.
     /// </summary>
     private void KeepDoneClear(PowerBar bar, bool placing)
     {

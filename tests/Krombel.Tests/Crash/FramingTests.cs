@@ -1,6 +1,7 @@
 using Krombel.Content;
 using Krombel.Crash;
 using Krombel.Engine;
+using Krombel.Ragdoll;
 
 namespace Krombel.Tests.Crash;
 
@@ -102,5 +103,21 @@ public class FramingTests : CrashTest
         var both = box.Intersect(body);
         Assert.True(both.Width <= 0 || both.Height <= 0, $"digits {box} over the figure {body}");
         Assert.True(box.Left >= 0 && box.Top >= 0 && box.Right <= Screen.Width && box.Bottom <= Screen.Height, $"digits {box} off the frame");
+    }
+
+    [Fact]
+    public void A_limb_torn_free_is_no_longer_part_of_the_figure()
+    {
+        OpenPlayScene(0);
+        var figure = Ctrl.CurrentStickman!;
+        Assert.True(FigureFrame.WorldBounds(figure, out _, out var whole));
+        var hip = figure.getStickPart(Stickman.LegLU)!;
+        EngineObject.Destroy(hip.Joint);
+        Rt.RunFrames(1);
+        // The leg and what hangs from it lie far off to the right.
+        foreach (var name in new[] { Stickman.LegLU, Stickman.LegLL, Stickman.FootL })
+            figure.getStickPart(name)!.Transform.Position += new System.Numerics.Vector3(20, 0, 0);
+        Assert.True(FigureFrame.WorldBounds(figure, out _, out var rest));
+        Assert.True(rest.X <= whole.X + 0.01f, $"the figure reaches {rest.X}, the torn leg counted");
     }
 }
