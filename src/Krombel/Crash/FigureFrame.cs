@@ -11,6 +11,9 @@ namespace Krombel.Crash;
 /// </summary>
 public static class FigureFrame
 {
+    // Reused: the countdown asks every frame it is shown. Everything runs on the main loop.
+    private static readonly HashSet<Rigidbody> Joined = new();
+
     /// <summary>The world box (x/y) of the parts joined to the root; false when the figure has no parts.</summary>
     public static bool WorldBounds(Stickman figure, out Vector2 min, out Vector2 max)
     {
@@ -20,7 +23,9 @@ public static class FigureFrame
         if (parts.Count == 0 || !parts[0].Ok() || parts[0].Body is not { } rootBody) return false;
         // The root first; then, pass by pass, every part whose joint still holds it (alive and switched on) to a
         // part already in.
-        var joined = new HashSet<Rigidbody> { rootBody };
+        var joined = Joined;
+        joined.Clear();
+        joined.Add(rootBody);
         bool grew = true;
         while (grew)
         {
@@ -42,6 +47,7 @@ public static class FigureFrame
             max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Y));
             any = true;
         }
+        joined.Clear();
         return any;
     }
 

@@ -8,8 +8,8 @@ namespace Krombel.CrashUi;
 /// Keeps the countdown digits beside the resting figure, never over it: above it, to its right, to its left or
 /// below it, whichever is clear first within the free part of the frame (under the score row, above the tool
 /// row), keeping the side it took while that stays clear. The figure can rest anywhere on the frame (the
-/// overview may be on), so the place follows it every frame. It sits on an object that stays active, so the
-/// digits are in place from the frame they appear.
+/// overview may be on), so the place follows it every frame the digits are shown. It sits on an object that
+/// stays active, so the digits are in place from the frame they appear.
 /// </summary>
 public sealed class CountdownPlacer : Behaviour
 {
@@ -27,13 +27,11 @@ public sealed class CountdownPlacer : Behaviour
 
     private enum Side { Above, Right, Left, Below }
 
-    public int CurrentSide => _side;
-
     protected override void LateUpdate()
     {
         var c = GameplayController.instance;
         var cam = Camera.Main;
-        if (!target.Ok() || c?.CurrentStickman is not { } figure || cam is null) return;
+        if (!target.Ok() || !target!.GameObject.ActiveInHierarchy || c?.CurrentStickman is not { } figure || cam is null) return;
         if (FigureFrame.ScreenRect(figure, cam) is not { } body) return;
         target!.Position = Place(body, target.Size * popScale);
     }
