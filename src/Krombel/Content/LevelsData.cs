@@ -15,7 +15,7 @@ public sealed record LevelSlotData(Vector2 At, int Preset);
 
 public sealed record LevelData(
     string File, int Id, string Name, float Depth, Vector3 CenterMap, Vector2 MapBound, float PropCameraOrtho,
-    Vector3 CenterMapOverview, float OverviewCameraOrtho, Color Sky, IReadOnlyList<(Color Tint, float Scale)> Clouds,
+    Vector3 CenterMapOverview, float OverviewCameraOrtho, float FollowCameraOrtho, Color Sky, IReadOnlyList<(Color Tint, float Scale)> Clouds,
     IReadOnlyList<LevelSolidData> Solids, IReadOnlyList<LevelSceneryData> Scenery, IReadOnlyList<LevelSlotData> Slots,
     IReadOnlyList<Vector2> CoinPlacers);
 
@@ -26,6 +26,9 @@ public sealed record LevelData(
 public static class LevelsLoader
 {
     public const string Folder = "Levels";
+
+    /// <summary>The round camera's size on a level that does not give its own.</summary>
+    public const float DefaultFollowOrtho = 3.9f;
 
     /// <summary>The level played when no level file could be read: a start, one flight of stairs and a wall.</summary>
     public const string FallbackText = """
@@ -90,6 +93,8 @@ public static class LevelsLoader
         float propOrtho = r.Float(cam, "propCameraOrtho", "camera", 50f, min: 0f, aboveMin: true);
         var centerOverview = r.Vec3(cam, "centerMapOverview", "camera", centerMap);
         float overviewOrtho = r.Float(cam, "overviewCameraOrtho", "camera", 50f, min: 0f, aboveMin: true);
+        // The round camera's size with the figure at rest: small enough that the figure reads, pose and injuries.
+        float followOrtho = r.Float(cam, "followCameraOrtho", "camera", DefaultFollowOrtho, min: 2f, max: 8f);
 
         var cloudsJson = r.Array(root, "clouds", "", minCount: 3);
         if (cloudsJson.Count != 3) throw r.Fail("clouds", $"needs exactly 3 layers, not {cloudsJson.Count}");
@@ -121,7 +126,7 @@ public static class LevelsLoader
         for (int i = 0; i < placersJson.Count; i++)
             placers.Add(r.Vec2(placersJson[i] ?? throw r.Fail($"coinPlacers[{i}]", "is empty"), $"coinPlacers[{i}]"));
 
-        return new LevelData(path, id, name, depth, centerMap, mapBound, propOrtho, centerOverview, overviewOrtho, sky, clouds,
+        return new LevelData(path, id, name, depth, centerMap, mapBound, propOrtho, centerOverview, overviewOrtho, followOrtho, sky, clouds,
             solids, scenery, slots, placers);
     }
 

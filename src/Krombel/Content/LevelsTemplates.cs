@@ -24,6 +24,8 @@ public static class LevelsTemplates
         var ground = Child(root, "Ground", Vector3.Zero);
         foreach (var solid in data.Solids) BuildSolid(ground, solid, data.Depth);
 
+        BuildBedrock(root, data);
+
         var scenery = Child(root, "Scenery", Vector3.Zero);
         foreach (var piece in data.Scenery) BuildScenery(scenery, piece, data.Depth);
 
@@ -51,6 +53,7 @@ public static class LevelsTemplates
         map.PropCameraOrtho = data.PropCameraOrtho;
         map.centerMapOverview = data.CenterMapOverview;
         map.OverviewCameraOrtho = data.OverviewCameraOrtho;
+        map.FollowCameraOrtho = data.FollowCameraOrtho;
         map.sky = data.Sky;
         map.cloudLayers = data.Clouds.Select(c => new CloudLook(c.Tint, c.Scale)).ToList();
         map.groupPlacer = placers;
@@ -93,6 +96,27 @@ public static class LevelsTemplates
         collider.Bounciness = solid.Bounce;
         go.AddComponent<Ground>();
         Draw(go, LevelsLooks.Solid(solid), LevelsLooks.GroundOrder);
+    }
+
+    /// <summary>How far the earth under a level reaches below its deepest ground and beyond its ends, world units.</summary>
+    public const float BedrockReach = 400f;
+
+    /// <summary>
+    /// The earth the level stands on: a plain dark mass from the bottom of its deepest ground down and out to
+    /// both sides, drawn behind the ground and never touched, so no view of the round looks past the ground's
+    /// bottom into the sky.
+    /// </summary>
+    private static void BuildBedrock(GameObject root, LevelData data)
+    {
+        if (data.Solids.Count == 0) return;
+        var lowest = data.Solids.MinBy(s => s.Min.Y)!;
+        float left = data.Solids.Min(s => s.Min.X) - BedrockReach, right = data.Solids.Max(s => s.Max.X) + BedrockReach;
+        float top = lowest.Min.Y, bottom = top - BedrockReach;
+        var size = new Vector2(right - left, top - bottom);
+        var go = Child(root, "Bedrock", new Vector3((left + right) / 2f, (top + bottom) / 2f, 0));
+        var sprite = new Sprite("bedrock", size);
+        sprite.Add(VectorShape.Rect(Vector2.Zero, size, VehiclesLooks.Shade(lowest.Fill, 0.6f)));
+        Draw(go, sprite, LevelsLooks.GroundOrder - 1);
     }
 
     private static void BuildScenery(GameObject parent, LevelSceneryData piece, float depth)

@@ -51,7 +51,15 @@ public class CameraFollow : Behaviour
         }
     }
 
-    public float OriginOrtho => _originOrtho;
+    /// <summary>The size with no lag; the level sets its own when it is shown.</summary>
+    public float OriginOrtho
+    {
+        get => _originOrtho;
+        set
+        {
+            if (float.IsFinite(value) && value > 0f) _originOrtho = value;
+        }
+    }
 
     protected override void Awake()
     {

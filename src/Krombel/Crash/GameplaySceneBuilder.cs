@@ -22,7 +22,7 @@ public static class GameplaySceneBuilder
         cameraGo.Transform.Position = new Vector3(0, 0, -10);
         var view = cameraGo.AddComponent<Camera>();
         view.Orthographic = true;
-        view.OrthographicSize = 8f;
+        view.OrthographicSize = Content.LevelsLoader.DefaultFollowOrtho; // each level sets its own when shown
         var camera = cameraGo.AddComponent<CameraFollow>();
 
         var screens = IngameScreenBuilder.Build();

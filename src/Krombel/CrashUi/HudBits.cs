@@ -12,12 +12,20 @@ namespace Krombel.CrashUi;
 public sealed class PropSlotMarkers : Behaviour
 {
     public float markerSize = 76f;
+    /// <summary>The "tap a slot" banner; it goes to the first of its spots that no marker covers.</summary>
+    public Widget? hint;
+    public List<Vector2> hintSpots = new();
+    /// <summary>Room the banner keeps from a marker, so the two never seem to touch.</summary>
+    public float hintGap = 12f;
 
     [NonSerialized] private readonly List<(Button button, Icon plus, ItemPicture picture, Widget ring)> _markers = new();
     [NonSerialized] private readonly List<Rect> _shown = new();
 
     /// <summary>Where the shown markers are on the frame (other controls keep clear of them).</summary>
     public IReadOnlyList<Rect> ShownRects => _shown;
+
+    /// <summary>Where the banner is on the frame.</summary>
+    public Rect HintRect => hint.Ok() ? Rect.FromCenter(hint!.Position, hint.Size) : default;
 
     protected override void LateUpdate()
     {
@@ -57,6 +65,29 @@ public sealed class PropSlotMarkers : Behaviour
             }
         }
         for (int i = used; i < _markers.Count; i++) _markers[i].button.GameObject.SetActive(false);
+        KeepHintClear();
+    }
+
+    private void KeepHintClear()
+    {
+        if (!hint.Ok() || hintSpots.Count == 0) return;
+        var spot = hintSpots[0];
+        foreach (var candidate in hintSpots)
+        {
+            var r = Rect.FromCenter(candidate, hint!.Size).Inflate(hintGap);
+            if (_shown.All(m => !Overlap(r, m)))
+            {
+                spot = candidate;
+                break;
+            }
+        }
+        hint!.Position = spot;
+    }
+
+    public static bool Overlap(Rect a, Rect b)
+    {
+        var both = a.Intersect(b);
+        return both.Width > 0 && both.Height > 0;
     }
 
     private (Button button, Icon plus, ItemPicture picture, Widget ring) Marker(int index)

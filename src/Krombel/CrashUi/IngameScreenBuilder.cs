@@ -71,8 +71,12 @@ public static class IngameScreenBuilder
         Keyed(Ui.Label(placeHint, "Text", "", new Rect(20, 0, 400, 60), 24, Color.White), "place_hint").Bold = true;
         placeHint.GameObject.SetActive(false);
         hud.placeHint = placeHint.GameObject;
+        // The banner makes way for the slot markers: top centre, bottom centre, then the top corners (clear of pause).
+        hud.slotMarkers.hint = placeHint;
+        hud.slotMarkers.hintSpots.AddRange(new Vector2[] { new(640, 48), new(640, 676), new(250, 48), new(950, 48) });
 
-        var countGo = Ui.Label(canvas, "CreatCount", "3", new Rect(440, 150, 400, 240), 180, Pictures.Gold);
+        // The box fits the drawn digit, so keeping the box off the figure keeps the digit off it.
+        var countGo = Ui.Label(canvas, "CreatCount", "3", new Rect(565, 100, 150, 170), 180, Pictures.Gold);
         countGo.Bold = true;
         countGo.OutlineColor = Theme.Hex("4A2A05");
         countGo.OutlineWidth = 5;
@@ -80,6 +84,7 @@ public static class IngameScreenBuilder
         countGo.ShadowOffset = new Vector2(0, 8);
         var count = countGo.GameObject.AddComponent<HudText>();
         count.label = countGo;
+        canvas.GameObject.AddComponent<CountdownPlacer>().target = countGo;
         count.Hide();
 
         var panelEnd = BuildEndPanel(canvas, hud, lang);

@@ -322,7 +322,7 @@ public class IngameUI : Behaviour
 
     /// <summary>
     /// While props are placed only the done control is left of the power dial; it goes to the first of its spots
-    /// that no slot marker covers, and the dial's face steps back.
+    /// that neither a slot marker nor the banner covers, and the dial's face steps back.
     /// </summary>
     private void KeepDoneClear(PowerBar bar, bool placing)
     {
@@ -335,7 +335,7 @@ public class IngameUI : Behaviour
             foreach (var candidate in doneSpots)
             {
                 var r = Rect.FromCenter(candidate, new Vector2(doneSize, doneSize));
-                if (markers.All(m => r.Intersect(m).Width <= 0 || r.Intersect(m).Height <= 0))
+                if (markers.All(m => !PropSlotMarkers.Overlap(r, m)) && !PropSlotMarkers.Overlap(r, slotMarkers!.HintRect))
                 {
                     spot = candidate;
                     break;

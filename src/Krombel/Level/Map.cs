@@ -32,6 +32,8 @@ public class Map : Behaviour
     public Vector2 mapBound = new(50f, 10f);
     public float OverviewCameraOrtho = 50f;
     public Vector3 centerMapOverview;
+    /// <summary>The round camera's size with no lag on this level (its size at the start of a round).</summary>
+    public float FollowCameraOrtho = Content.LevelsLoader.DefaultFollowOrtho;
 
     /// <summary>Its children are the coin placers.</summary>
     public GameObject? groupPlacer;
@@ -60,7 +62,12 @@ public class Map : Behaviour
     {
         GameObject.SetActive(true);
         var view = Camera.Main;
-        if (view.Ok()) view!.BackgroundColor = sky;
+        if (view.Ok())
+        {
+            view!.BackgroundColor = sky;
+            // The round snaps the camera to this size at its preparation and zooms out from it with the lag.
+            if (view.GetComponent<CameraFollow>() is { } follow) follow.OriginOrtho = FollowCameraOrtho;
+        }
         foreach (var coin in GameObject.FindObjectsOfType<CoinMap>(includeInactive: true)) Destroy(coin.GameObject);
 
         listCoinPlacer.Clear();

@@ -30,6 +30,7 @@ public class LevelContentTests
     [InlineData("[9, -2], [9, -1]", "[9, -2], [7.5, -1.9], [9, -1]", "ground[2].points")]
     [InlineData("\"mapBound\": [20, 6]", "\"mapBound\": [20, -6]", "camera.mapBound")]
     [InlineData("\"propCameraOrtho\": 12", "\"propCameraOrtho\": 0", "camera.propCameraOrtho")]
+    [InlineData("\"overviewCameraOrtho\": 14", "\"overviewCameraOrtho\": 14, \"followCameraOrtho\": 20", "camera.followCameraOrtho")]
     [InlineData(", {} ]", " ]", "clouds")]
     [InlineData("\"tint\": \"#ffffff\"", "\"tint\": \"white\"", "clouds[0].tint")]
     [InlineData("\"size\": [2, 4]", "\"size\": [2, 0]", "scenery[0].size")]

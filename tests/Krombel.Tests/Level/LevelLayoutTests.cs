@@ -1,5 +1,7 @@
 using System.Numerics;
 using Krombel.Content;
+using Krombel.Crash;
+using Krombel.Engine;
 using Krombel.Tests.Crash;
 
 namespace Krombel.Tests.Level;
@@ -47,5 +49,119 @@ public class LevelLayoutTests : CrashTest
         // The deepest floor is in the overview too.
         float floor = data.Solids.Min(s => s.Max.Y);
         Assert.True(Inside(new Vector2(data.CenterMapOverview.X, floor), data.CenterMapOverview, data.OverviewCameraOrtho, 1f));
+    }
+
+    /// <summary>The readouts along the top of the round's screen, by their path under the canvas.</summary>
+    private static readonly string[] TopReadouts = { "GroupHud/ScoreCard", "GroupHud/Goal", "GroupHud/Coins", "GroupHud/ButtonAds", "ButtonPause" };
+
+    private static bool Apart(Rect a, Rect b)
+    {
+        var both = a.Intersect(b);
+        return both.Width <= 0 || both.Height <= 0;
+    }
+
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(0, 5)]
+    [InlineData(3, -1)]
+    [InlineData(3, 5)]
+    public void The_overview_shows_the_start_clear_of_the_top_readouts(int level, int vehicle)
+    {
+        OpenPlayScene(level);
+        if (vehicle >= 0) Ctrl.SelectVehicle(vehicle);
+        Ctrl.Overview();
+        RunSeconds(1.2f);
+        Ui.LayoutNow();
+        var start = FigureFrame.ScreenRect(Ctrl.CurrentStickman!, Camera.Main!)!.Value;
+        Assert.True(Screen.Size.X > start.Right && start.Left > 0 && start.Top > 0 && Screen.Size.Y > start.Bottom, $"start {start} off the frame");
+        var canvas = Ctrl.uiobjects!.Transform;
+        int seen = 0;
+        foreach (var path in TopReadouts)
+        {
+            var w = canvas.Find(path)!.GameObject.GetComponent<Widget>()!;
+            if (!w.GameObject.ActiveInHierarchy) continue;
+            seen++;
+            Assert.True(Apart(w.ScreenRect, start), $"{path} {w.ScreenRect} over the start {start}");
+        }
+        Assert.True(seen >= 4, "the top readouts were not shown");
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void Placing_props_shows_every_slot_marker_whole_and_clear_of_the_banner_and_the_done_control(int level, bool filled)
+    {
+        OpenPlayScene(level);
+        var places = Ctrl.currentMap!.Places;
+        // A slot that holds a prop has its marker raised above the prop.
+        if (filled) foreach (var slot in places) Ctrl.PlaceProp(Ctrl.ListProps[0].propID, slot);
+        Ctrl.StartProp();
+        RunSeconds(1.2f);
+        Ui.LayoutNow();
+        var hud = Ctrl.gameUI!;
+        var markers = hud.slotMarkers!.ShownRects;
+        Assert.Equal(places.Count, markers.Count);
+        Assert.True(hud.placeHint!.ActiveInHierarchy);
+        var banner = hud.placeHint.GetComponent<Widget>()!.ScreenRect;
+        var done = Ctrl.pBar!.doneControl!.GetComponent<Widget>()!.ScreenRect;
+        Assert.True(Apart(banner, done), $"banner {banner} over the done control {done}");
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var m = markers[i];
+            Assert.True(m.Left >= 0 && m.Top >= 0 && m.Right <= Screen.Width && m.Bottom <= Screen.Height, $"marker {i} {m} off the frame");
+            Assert.True(Apart(m, banner), $"marker {i} {m} under the banner {banner}");
+            Assert.True(Apart(m, done), $"marker {i} {m} under the done control {done}");
+            if (filled) continue;
+            // On its slot, not pushed in from the edge of the frame.
+            var slot = Camera.Main!.WorldToScreenPoint(places[i].Transform.Position);
+            Assert.True(System.Numerics.Vector2.Distance(m.Center, new System.Numerics.Vector2(slot.X, slot.Y)) < 1f, $"marker {i} {m} off its slot {slot}");
+        }
+    }
+
+    [Fact]
+    public void The_banner_makes_way_for_a_slot_marker_where_it_stands()
+    {
+        OpenPlayScene(0);
+        Ctrl.StartProp();
+        RunSeconds(1.2f);
+        Ui.LayoutNow();
+        var hud = Ctrl.gameUI!;
+        var banner = hud.placeHint!.GetComponent<Widget>()!;
+        var home = banner.ScreenRect;
+        // A slot right under the banner.
+        Ctrl.currentMap!.Places[0].Transform.Position = Camera.Main!.ScreenToWorldPoint(home.Center);
+        Rt.RunFrames(1);
+        Ui.LayoutNow();
+        Assert.NotEqual(home, banner.ScreenRect);
+        Assert.All(hud.slotMarkers!.ShownRects, m => Assert.True(Apart(m, banner.ScreenRect), $"marker {m} under the banner {banner.ScreenRect}"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_earth_under_the_level_fills_every_view_below_its_ground(int level)
+    {
+        OpenPlayScene(level);
+        var data = LevelsLoader.All.First(l => l.Id == level);
+        var rock = Ctrl.currentMap!.Transform.Find("Bedrock")!.GameObject.GetComponent<SpriteRenderer>()!;
+        var at = rock.Transform.Position;
+        var half = rock.Size / 2f;
+        float deepest = data.Solids.Min(s => s.Min.Y);
+        Assert.Equal(deepest, at.Y + half.Y, 3); // no gap between the ground and the earth under it
+        const float aspect = 16f / 9f;
+        // The overview, the prop view, and the round camera zoomed out three times over the deepest floor.
+        var views = new (string name, System.Numerics.Vector2 center, float ortho)[]
+        {
+            ("overview", new(data.CenterMapOverview.X, data.CenterMapOverview.Y), data.OverviewCameraOrtho),
+            ("props", new(data.CenterMap.X, data.CenterMap.Y), data.PropCameraOrtho),
+            ("far zoom", new(data.CenterMap.X, data.Solids.Min(s => s.Max.Y)), data.FollowCameraOrtho * 3f),
+        };
+        foreach (var (name, c, ortho) in views)
+        {
+            Assert.True(c.Y - ortho > at.Y - half.Y, $"{name}: the view's bottom is below the earth");
+            Assert.True(c.X - ortho * aspect > at.X - half.X && c.X + ortho * aspect < at.X + half.X, $"{name}: the view is wider than the earth");
+        }
     }
 }
