@@ -45,13 +45,18 @@ public static class VehiclesLooks
         return Build(name, shapes);
     }
 
-    /// <summary>The two pictures of a wheel part: sharp for standing or rolling slowly, blurred for spinning.</summary>
+    /// <summary>
+    /// The two pictures of a wheel part: sharp for standing or rolling slowly, blurred for spinning. The wheel's
+    /// renderer keeps one box while it swaps them, so both pictures share the box that holds the larger one.
+    /// </summary>
     public static (Sprite Normal, Sprite Blurred) Wheel(string name, VehiclePartData part)
     {
         var wheel = part.Colliders.First(c => c.Shape == "wheel");
         var center = new Vector2(wheel.At.X, wheel.At.Y);
-        return (Build(name, Wheel(center, wheel.Radius, part.Color, part.Trim, blurred: false)),
-            Build(name + " blurred", Wheel(center, wheel.Radius, part.Color, part.Trim, blurred: true)));
+        var sharp = Wheel(center, wheel.Radius, part.Color, part.Trim, blurred: false).ToList();
+        var blurred = Wheel(center, wheel.Radius, part.Color, part.Trim, blurred: true).ToList();
+        float extent = MathF.Max(Extent(sharp), Extent(blurred));
+        return (Build(name, sharp, extent), Build(name + " blurred", blurred, extent));
     }
 
     private static IEnumerable<VectorShape> Wheel(Vector2 c, float r, Color tyre, Color rim, bool blurred)
@@ -77,21 +82,28 @@ public static class VehiclesLooks
     }
 
     /// <summary>A sprite whose box is centred on the part's origin and holds every shape, so it draws 1:1.</summary>
-    private static Sprite Build(string name, List<VectorShape> shapes) => Build(name, (IEnumerable<VectorShape>)shapes);
+    private static Sprite Build(string name, List<VectorShape> shapes) => Build(name, shapes, Extent(shapes));
 
-    private static Sprite Build(string name, IEnumerable<VectorShape> shapes)
+    private static Sprite Build(string name, List<VectorShape> shapes, float extent)
     {
-        var list = shapes.ToList();
-        float extent = 0.1f;
-        foreach (var s in list)
-        {
-            float reach = s.Center.Length() + s.Size.Length() * 0.5f;
-            if (s.Points is { } pts) reach = MathF.Max(reach, pts.Max(p => (p + s.Center).Length()));
-            extent = MathF.Max(extent, reach);
-        }
         var sprite = new Sprite(name, new Vector2(extent * 2f, extent * 2f));
-        foreach (var s in list) sprite.Add(s);
+        foreach (var s in shapes) sprite.Add(s);
         return sprite;
+    }
+
+    /// <summary>How far the shapes reach from the part's origin.</summary>
+    internal static float Extent(IEnumerable<VectorShape> shapes)
+    {
+        float extent = 0.1f;
+        foreach (var s in shapes)
+        {
+            // Lines and polygons reach as far as their points (their size is a unit placeholder); the rest by size.
+            float reach = s.Points is { Length: > 0 } pts
+                ? pts.Max(p => (Rotate(p, s.Rotation) + s.Center).Length())
+                : s.Center.Length() + s.Size.Length() * 0.5f;
+            extent = MathF.Max(extent, reach + s.OutlineWidth * 0.5f);
+        }
+        return extent;
     }
 
     public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
