@@ -103,9 +103,7 @@ public abstract class CharacterLook
         sr.Size = sprite.Size;
         sr.Color = BoneColor;
         sr.SortingOrder = BoneOrder;
-        var along = FigureBody.Axis(s.Name) * (s.Name == Stickman.Head ? s.Length : s.Length * 0.5f);
-        if (s.Name is Stickman.FootL or Stickman.FootR) along = new Vector2(-FigureBody.FootSole, FigureBody.FootHeel - s.Length * 0.5f);
-        bone.Transform.LocalPosition = new Vector3(along, 0);
+        bone.Transform.LocalPosition = new Vector3(PictureCenter(s), 0);
     }
 
     protected virtual Color BoneColor => new(0.97f, 0.95f, 0.88f);
@@ -249,19 +247,25 @@ public static class Marks
     /// <summary>A torn joint that still holds: a ragged red ring round the joint, darker where it is deepest.</summary>
     public static Sprite Torn(string name, float r)
     {
-        var sprite = new Sprite("marks.torn." + name, new Vector2(r * 3.6f, r * 3.6f));
-        const int teeth = 11;
+        var sprite = new Sprite("marks.torn." + name, new Vector2(r * 4.4f, r * 4.4f));
+        const int teeth = 9;
         var pts = new Vector2[teeth * 2];
         for (int i = 0; i < pts.Length; i++)
         {
-            float a = i * MathF.PI / teeth;
-            // Uneven teeth, the same for every copy of the part.
-            float jag = 0.12f * MathF.Sin(i * 2.7f + name.Length);
-            float rr = (i & 1) == 0 ? r * (1.62f + jag) : r * (1.2f + jag * 0.5f);
+            // Uneven flaps of skin, the same for every copy of the part: a torn edge, not a gear.
+            float a = (i + 0.35f * MathF.Sin(i * 1.9f + name.Length)) * MathF.PI / teeth;
+            float jag = 0.3f * MathF.Sin(i * 2.7f + name.Length * 0.7f);
+            float rr = (i & 1) == 0 ? r * (1.65f + jag) : r * (1.15f + jag * 0.3f);
             pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
         }
         sprite.Add(VectorShape.Polygon(Blood, pts));
-        sprite.Add(VectorShape.Ring(Vector2.Zero, r * 1.12f, r * 0.28f, Wound));
+        sprite.Add(VectorShape.Ring(Vector2.Zero, r * 1.08f, r * 0.3f, Wound));
+        // A few drops thrown clear.
+        for (int i = 0; i < 3; i++)
+        {
+            float a = (40f + i * 125f + name.Length * 17f) * MathF.PI / 180f;
+            sprite.Add(VectorShape.Circle(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 1.95f, r * (0.18f + 0.06f * i), Blood));
+        }
         return sprite;
     }
 
@@ -293,6 +297,11 @@ public sealed class PartLook : Behaviour
     [NonSerialized] private StickmanPart? _part;
     [NonSerialized] private SpriteRenderer? _sprite;
     [NonSerialized] private bool _wasJointed;
+    [NonSerialized] private int _lastTotal;
+    [NonSerialized] private float _winceUntil = float.NegativeInfinity;
+
+    /// <summary>Seconds of game time a fresh hit anywhere on the body shows on a face that was calm.</summary>
+    public const float WinceSeconds = 0.6f;
 
     public FaceMood Mood { get; private set; }
 
@@ -326,7 +335,12 @@ public sealed class PartLook : Behaviour
         {
             int total = 0;
             foreach (var p in figure.Parts) total += p.DamageTaken;
-            Mood = CharacterLook.MoodFor(part.DamageTaken, total, broken);
+            // Any new hit makes the face wince for a moment, before it settles to what the harm adds up to.
+            if (total > _lastTotal) _winceUntil = Time.GameSeconds + WinceSeconds;
+            _lastTotal = total;
+            var mood = CharacterLook.MoodFor(part.DamageTaken, total, broken);
+            if (mood < FaceMood.Hurt && Time.GameSeconds < _winceUntil) mood = FaceMood.Hurt;
+            Mood = mood;
             var face = faces[Math.Min((int)Mood, faces.Length - 1)];
             if (!ReferenceEquals(_sprite.Sprite, face)) _sprite.Sprite = face;
         }

@@ -59,26 +59,53 @@ public static class VehiclesLooks
         return (Build(name, sharp, extent), Build(name + " blurred", blurred, extent));
     }
 
+    // Neither picture is symmetric: five spokes and one bright valve on the sharp wheel, uneven smears and the
+    // valve's streak on the blurred one, so a wheel is seen to roll at any speed, on its axle or loose.
     private static IEnumerable<VectorShape> Wheel(Vector2 c, float r, Color tyre, Color rim, bool blurred)
     {
         yield return VectorShape.Circle(c, r, tyre).WithOutline(Shade(tyre, 0.6f), r * 0.06f);
         yield return VectorShape.Circle(c, r * 0.68f, Shade(rim, 0.55f));
+        var valve = Color.FromBytes(255, 208, 64);
         if (blurred)
         {
-            // Smeared spokes: a few faint rings instead of sharp lines.
-            yield return VectorShape.Ring(c, r * 0.5f, r * 0.14f, rim.WithAlpha(0.45f));
-            yield return VectorShape.Ring(c, r * 0.3f, r * 0.1f, rim.WithAlpha(0.3f));
+            yield return VectorShape.Ring(c, r * 0.5f, r * 0.14f, rim.WithAlpha(0.3f));
+            foreach (var (from, span, alpha) in new[] { (10f, 55f, 0.5f), (150f, 40f, 0.4f), (245f, 30f, 0.3f) })
+                yield return Sector(c, r * 0.64f, from, span, rim.WithAlpha(alpha));
+            yield return Arc(c, r * 0.84f, 60f, 70f, r * 0.1f, valve.WithAlpha(0.75f));
         }
         else
         {
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 5; i++)
             {
-                float a = i * MathF.PI / 3f;
-                var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.64f;
-                yield return VectorShape.Polyline(r * 0.1f, rim, c - d, c + d);
+                float a = 90f * MathF.PI / 180f + i * MathF.Tau / 5f;
+                var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                yield return VectorShape.Polyline(r * 0.09f, rim, c + d * (r * 0.16f), c + d * (r * 0.64f));
             }
+            yield return VectorShape.Circle(c + new Vector2(0, r * 0.84f), r * 0.08f, valve);
         }
         yield return VectorShape.Circle(c, r * 0.18f, rim).WithOutline(Shade(rim, 0.5f), r * 0.04f);
+    }
+
+    private static VectorShape Sector(Vector2 c, float r, float fromDegrees, float spanDegrees, Color fill)
+    {
+        var pts = new List<Vector2> { Vector2.Zero };
+        for (int i = 0; i <= 6; i++)
+        {
+            float a = (fromDegrees + spanDegrees * i / 6f) * MathF.PI / 180f;
+            pts.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
+        return VectorShape.Polygon(fill, pts.ToArray()) with { Center = c };
+    }
+
+    private static VectorShape Arc(Vector2 c, float r, float fromDegrees, float spanDegrees, float width, Color color)
+    {
+        var pts = new Vector2[8];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = (fromDegrees + spanDegrees * i / (pts.Length - 1)) * MathF.PI / 180f;
+            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        return VectorShape.Polyline(width, color, pts);
     }
 
     /// <summary>A sprite whose box is centred on the part's origin and holds every shape, so it draws 1:1.</summary>

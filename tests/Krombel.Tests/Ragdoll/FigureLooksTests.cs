@@ -51,6 +51,10 @@ public class FigureLooksTests : BodyTest
         {
             Part(part).Damage(damage);
             Rt.RunFrames(1, Frame);
+            // A hit that counts makes even a calm face wince for a moment.
+            var now = damage >= 20 && after == FaceMood.Calm ? FaceMood.Hurt : after;
+            Assert.Equal(now, head.Mood);
+            RunSeconds(PartLook.WinceSeconds + 0.1f);
             Assert.Equal(after, head.Mood);
             Assert.Same(head.Faces[(int)after], HeadRenderer.Sprite);
             Assert.Equal(box, HeadRenderer.Size);
