@@ -1,5 +1,6 @@
 using System.Numerics;
 using Krombel.Engine;
+using Krombel.Vehicles;
 
 namespace Krombel.Content;
 
@@ -108,6 +109,55 @@ public static class VehiclesLooks
         return VectorShape.Polyline(width, color, pts);
     }
 
+    /// <summary>Marks of a snapped joint draw over every part (the part they were on is gone) but under the wheels.</summary>
+    public const int SnapOrder = PartOrder + 1;
+
+    /// <summary>
+    /// The marks a part leaves when its joint snaps: a torn bracket on the loose part at its anchor, and one on the
+    /// part it was held to, at the same spot. A wheel leaves only the broken axle behind.
+    /// </summary>
+    public static VehiclePartLook DressBreak(GameObject partGo, VehiclePartData part, GameObject toGo, VehiclePartData to)
+    {
+        var look = partGo.AddComponent<VehiclePartLook>();
+        var anchor = new Vector2(part.Joint!.Anchor.X, part.Joint.Anchor.Y);
+        var inVehicle = new Vector2(part.Position.X, part.Position.Y) + Rotate(anchor, part.Angle);
+        var onTo = Rotate(inVehicle - new Vector2(to.Position.X, to.Position.Y), -to.Angle);
+        if (!part.IsWheel) look.Snapped = Mark(partGo, "Snapped", anchor, Bracket(part.Name, part.Trim, 0f));
+        look.Socket = Mark(toGo, "Snapped " + part.Name, onTo, Bracket(part.Name + " socket", to.Trim, 180f));
+        return look;
+    }
+
+    private static SpriteRenderer Mark(GameObject on, string name, Vector2 at, Sprite sprite)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(on.Transform, false);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = sprite.Size;
+        sr.SortingOrder = SnapOrder;
+        sr.Visible = false;
+        return sr;
+    }
+
+    private static readonly Color Metal = Color.FromBytes(205, 210, 216);
+
+    /// <summary>A torn bracket: a jagged shard of bare metal with its bolt, edged in the part's trim.</summary>
+    private static Sprite Bracket(string name, Color trim, float turn)
+    {
+        Vector2[] shard =
+        {
+            new(-0.08f, -0.035f), new(0.065f, -0.04f), new(0.085f, 0f), new(0.045f, 0.018f), new(0.06f, 0.055f),
+            new(0.015f, 0.03f), new(-0.02f, 0.06f), new(-0.04f, 0.022f), new(-0.085f, 0.035f),
+        };
+        var shapes = new List<VectorShape>
+        {
+            VectorShape.Polygon(Metal, shard.Select(p => Rotate(p, turn)).ToArray()).WithOutline(Shade(trim, 0.6f), 0.014f),
+            VectorShape.Circle(Vector2.Zero, 0.02f, Shade(trim, 0.5f)).WithOutline(Metal, 0.008f),
+        };
+        return Build("snapped " + name, shapes);
+    }
+
     /// <summary>A sprite whose box is centred on the part's origin and holds every shape, so it draws 1:1.</summary>
     private static Sprite Build(string name, List<VectorShape> shapes) => Build(name, shapes, Extent(shapes));
 
@@ -140,5 +190,25 @@ public static class VehiclesLooks
         if (degrees == 0) return p;
         float a = degrees * MathF.PI / 180f;
         return new Vector2(p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a));
+    }
+}
+
+/// <summary>Shows the torn brackets of a part once its joint has snapped; it only reads the part's state.</summary>
+public sealed class VehiclePartLook : Behaviour
+{
+    /// <summary>On the loose part, at its anchor (none on a wheel).</summary>
+    public SpriteRenderer? Snapped;
+    /// <summary>On the part it was held to, where it was held.</summary>
+    public SpriteRenderer? Socket;
+
+    [NonSerialized] private VehiclePart? _part;
+
+    protected override void Awake() => _part = GetComponent<VehiclePart>();
+
+    protected override void LateUpdate()
+    {
+        bool broken = _part is { IsBroken: true };
+        if (Snapped.Ok()) Snapped!.Visible = broken;
+        if (Socket.Ok()) Socket!.Visible = broken;
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Krombel.Content;
 using Krombel.Engine;
 using Krombel.Vehicles;
 
 namespace Krombel.Tests.Vehicles;
 
-/// <summary>How the game's vehicles are drawn through a real round: wheels at their true size, loose parts tumbling.</summary>
+/// <summary>How the game's vehicles are drawn through a real round: wheels at their true size, loose parts tumbling with their torn brackets.</summary>
 public class VehicleLooksTests : VehicleTest
 {
     public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12 };
@@ -53,6 +54,11 @@ public class VehicleLooksTests : VehicleTest
         if (!loose.IsBroken) Tear(loose);
         RunSeconds(0.5f);
         Assert.Equal(ColliderDiameter(loose), DrawnDiameter(loose), 3);
+        // It leaves its broken axle behind and carries no bracket of its own.
+        var look = loose.GetComponent<VehiclePartLook>()!;
+        Assert.Null(look.Snapped);
+        Assert.True(look.Socket!.Visible);
+        Assert.NotSame(loose.Transform, look.Socket.Transform.Parent);
     }
 
     [Fact]
@@ -80,6 +86,10 @@ public class VehicleLooksTests : VehicleTest
         var sr = part.GetComponent<SpriteRenderer>()!;
         var picture = sr.Sprite;
         float before = sr.Transform.EulerAngles.Z;
+        var look = part.GetComponent<VehiclePartLook>()!;
+        Rt.RunFrames(1, Frame);
+        Assert.False(look.Snapped!.Visible);
+        Assert.False(look.Socket!.Visible);
         Tear(part);
         part.RigidBody!.AngularVelocity = new Vector3(0, 0, 6f);
         RunSeconds(0.5f);
@@ -89,6 +99,11 @@ public class VehicleLooksTests : VehicleTest
         Assert.True(sr.IsVisible);
         float turned = Mod360(sr.Transform.EulerAngles.Z - before);
         Assert.True(MathF.Abs(turned) > 20f, $"the loose part's picture turned {turned:0.0}°");
+        // Torn brackets: one flies with the part, one stays where it was held.
+        Assert.True(look.Snapped.Visible);
+        Assert.True(look.Socket.Visible);
+        Assert.Same(part.Transform, look.Snapped.Transform.Parent);
+        Assert.NotSame(part.Transform, look.Socket.Transform.Parent);
     }
 
     private static float Mod360(float a)
