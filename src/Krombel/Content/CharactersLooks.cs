@@ -61,14 +61,18 @@ public abstract class CharacterLook
     /// <summary>
     /// The marks of harm, after the part's sounds and bone picture (children 0 and 1): cracks over a broken bone,
     /// a ragged ring at a torn joint, and a clean cut on both sides of a joint that came apart. The parent's side
-    /// of the cut sits on <paramref name="parent"/>. Each mark draws right over its own part.
+    /// of the cut sits on <paramref name="parent"/>. Each mark draws right over its own part: same sorting order,
+    /// enabled after the part's picture (a child object is enabled after its parent's components).
     /// </summary>
     public PartLook DressMarks(GameObject go, FigureBody.Segment s, GameObject? parent)
     {
         var look = go.AddComponent<PartLook>();
         int order = SortingOrder(s.Name);
         if (s.Name == Stickman.Head)
+        {
             look.Faces = Enum.GetValues<FaceMood>().Select(m => HeadPicture(s, m)).ToArray();
+            go.GetComponent<SpriteRenderer>()!.Sprite = look.Faces[(int)FaceMood.Calm];
+        }
         look.Cracks = Mark(go, "Cracks", PictureCenter(s), Marks.Cracks(s), order);
         if (s.Parent is not null)
         {
