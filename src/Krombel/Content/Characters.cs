@@ -51,6 +51,7 @@ public static class Characters
         {
             var go = Part(root, segment, look, bodies);
             parts[segment.Name] = go;
+            look.DressMarks(go, segment, segment.Parent is { } parent ? parts[parent] : null);
         }
 
         var holders = new List<GameObject>();

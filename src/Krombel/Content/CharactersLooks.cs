@@ -41,15 +41,61 @@ public abstract class CharacterLook
     /// <summary>Puts the part's own picture on its object (white-based, so the damage tint reads on any skin).</summary>
     public void Dress(GameObject go, FigureBody.Segment s)
     {
-        var sprite = Picture(s);
+        var sprite = s.Name == Stickman.Head ? HeadPicture(s, FaceMood.Calm) : Picture(s);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Size = sprite.Size;
-        sr.Offset = FigureBody.Axis(s.Name) * (s.Name == Stickman.Head ? s.Length : s.Length * 0.5f);
-        if (s.Name is Stickman.FootL or Stickman.FootR)
-            sr.Offset = new Vector2(-FigureBody.FootSole, FigureBody.FootHeel - s.Length * 0.5f);
+        sr.Offset = PictureCenter(s);
         sr.Color = Color.White;
         sr.SortingOrder = SortingOrder(s.Name);
+    }
+
+    /// <summary>Where the part's picture is centred, in the part's own frame (its origin is its joint).</summary>
+    public static Vector2 PictureCenter(FigureBody.Segment s) => s.Name switch
+    {
+        Stickman.Head => FigureBody.Axis(s.Name) * s.Length,
+        Stickman.FootL or Stickman.FootR => new Vector2(-FigureBody.FootSole, FigureBody.FootHeel - s.Length * 0.5f),
+        _ => FigureBody.Axis(s.Name) * (s.Length * 0.5f),
+    };
+
+    /// <summary>
+    /// The marks of harm, after the part's sounds and bone picture (children 0 and 1): cracks over a broken bone,
+    /// a ragged ring at a torn joint, and a clean cut on both sides of a joint that came apart. The parent's side
+    /// of the cut sits on <paramref name="parent"/>. Each mark draws right over its own part: same sorting order,
+    /// enabled after the part's picture (a child object is enabled after its parent's components).
+    /// </summary>
+    public PartLook DressMarks(GameObject go, FigureBody.Segment s, GameObject? parent)
+    {
+        var look = go.AddComponent<PartLook>();
+        int order = SortingOrder(s.Name);
+        if (s.Name == Stickman.Head)
+        {
+            look.Faces = Enum.GetValues<FaceMood>().Select(m => HeadPicture(s, m)).ToArray();
+            go.GetComponent<SpriteRenderer>()!.Sprite = look.Faces[(int)FaceMood.Calm];
+        }
+        look.Cracks = Mark(go, "Cracks", PictureCenter(s), Marks.Cracks(s), order);
+        if (s.Parent is not null)
+        {
+            float r = Marks.JointRadius(s);
+            look.Torn = Mark(go, "Torn", Vector2.Zero, Marks.Torn(s.Name, r), order);
+            look.Cut = Mark(go, "Cut", Vector2.Zero, Marks.Cut(s.Name, r, BoneColor), order);
+            if (parent is not null)
+                look.Stump = Mark(parent, "Stump " + s.Name, s.Pivot, Marks.Cut(s.Name + " stump", r, BoneColor), SortingOrder(s.Parent));
+        }
+        return look;
+    }
+
+    private static SpriteRenderer Mark(GameObject on, string name, Vector2 at, Sprite sprite, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(on.Transform, false);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = sprite.Size;
+        sr.SortingOrder = order;
+        sr.Visible = false;
+        return sr;
     }
 
     /// <summary>The bone picture on the part's second child, shown for a moment when the bone breaks.</summary>
@@ -61,20 +107,67 @@ public abstract class CharacterLook
         sr.Size = sprite.Size;
         sr.Color = BoneColor;
         sr.SortingOrder = BoneOrder;
-        var along = FigureBody.Axis(s.Name) * (s.Name == Stickman.Head ? s.Length : s.Length * 0.5f);
-        if (s.Name is Stickman.FootL or Stickman.FootR) along = new Vector2(-FigureBody.FootSole, FigureBody.FootHeel - s.Length * 0.5f);
-        bone.Transform.LocalPosition = new Vector3(along, 0);
+        bone.Transform.LocalPosition = new Vector3(PictureCenter(s), 0);
     }
 
     protected virtual Color BoneColor => new(0.97f, 0.95f, 0.88f);
 
+    /// <summary>The picture of every part but the head.</summary>
     protected abstract Sprite Picture(FigureBody.Segment s);
+
+    /// <summary>The head with its face for a mood; every mood's picture has the same box.</summary>
+    protected abstract Sprite HeadPicture(FigureBody.Segment s, FaceMood mood);
+
+    /// <summary>
+    /// The face a figure shows for the harm it has taken: the head's own hits count most, the whole body's add
+    /// up slowly, and a broken skull knocks it out.
+    /// </summary>
+    public static FaceMood MoodFor(int headDamage, int figureDamage, bool headBroken)
+    {
+        if (headBroken || figureDamage >= 600) return FaceMood.Out;
+        if (headDamage >= 60 || figureDamage >= 250) return FaceMood.Dazed;
+        if (headDamage >= 20 || figureDamage >= 60) return FaceMood.Hurt;
+        return FaceMood.Calm;
+    }
 
     // ---------------------------------------------------------------- shared drawing helpers
 
     /// <summary>A capsule along the segment's axis in a box centred on the segment.</summary>
     protected static VectorShape Limb(FigureBody.Segment s, float radius, Color fill, Color outline, float outlineWidth) =>
         VectorShape.Capsule(Vector2.Zero, new Vector2(radius * 2, s.Length + radius * 2), fill).WithOutline(outline, outlineWidth);
+
+    /// <summary>
+    /// The round cap where a limb meets its parent, at the joint end of the limb's picture: a ball that hides the
+    /// seam of the two capsules and reads as a joint that can bend (and break).
+    /// </summary>
+    protected static VectorShape JointCap(FigureBody.Segment s, Color fill, Color outline, float outlineWidth)
+    {
+        var at = -PictureCenter(s);
+        float r = s.Name is Stickman.FootL or Stickman.FootR ? s.Radius * 1.05f : s.Radius * 1.18f;
+        return VectorShape.Circle(at, r, fill).WithOutline(outline, outlineWidth);
+    }
+
+    /// <summary>Limbs, feet and hips show their joint caps; the trunk and neck stay smooth.</summary>
+    protected static bool HasCap(string name) => name is not (Stickman.Spine1 or Stickman.Spine2 or Stickman.Spine3 or Stickman.Head);
+
+    /// <summary>A spiral of dazed eyes, turning out from the centre.</summary>
+    protected static VectorShape Spiral(Vector2 c, float radius, float width, Color color)
+    {
+        var pts = new Vector2[16];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float t = i / (float)(pts.Length - 1);
+            float a = t * MathF.Tau * 1.6f;
+            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (radius * (0.15f + 0.85f * t));
+        }
+        return VectorShape.Polyline(width, color, pts);
+    }
+
+    protected static VectorShape[] Cross(Vector2 c, float half, float width, Color color) => new[]
+    {
+        VectorShape.Polyline(width, color, c + new Vector2(-half, half), c + new Vector2(half, -half)),
+        VectorShape.Polyline(width, color, c + new Vector2(-half, -half), c + new Vector2(half, half)),
+    };
 
     protected static Vector2 Box(FigureBody.Segment s, float radius) => new(radius * 2 + 0.04f, s.Length + radius * 2 + 0.04f);
 
@@ -116,33 +209,214 @@ public abstract class CharacterLook
     }
 }
 
+/// <summary>The faces a head shows, from unharmed to knocked out.</summary>
+public enum FaceMood { Calm, Hurt, Dazed, Out }
+
+/// <summary>The marks of harm shared by every character: cracks, torn joints and clean cuts.</summary>
+public static class Marks
+{
+    public static readonly Color Blood = Color.FromBytes(190, 22, 30);
+    public static readonly Color Wound = Color.FromBytes(105, 8, 14);
+    public static readonly Color CrackLine = Color.FromBytes(70, 12, 14);
+
+    /// <summary>How wide a joint is where it comes apart: the limb's own width, the neck for the head.</summary>
+    public static float JointRadius(FigureBody.Segment s) => s.Name == Stickman.Head ? 0.06f : s.Radius;
+
+    /// <summary>Jagged cracks across the part's picture, drawn in its frame (centred like the part's picture).</summary>
+    public static Sprite Cracks(FigureBody.Segment s)
+    {
+        float r = s.Radius;
+        const float w = 0.026f;
+        var sprite = new Sprite("marks.cracks." + s.Name, new Vector2(r * 2 + 0.1f, MathF.Max(s.Length, r * 2) + 0.1f));
+        if (s.Name == Stickman.Head)
+        {
+            // Down from the crown, with a branch over the temple.
+            sprite.Add(VectorShape.Polyline(w, CrackLine, new(-0.03f, r), new(-0.005f, 0.1f), new(-0.04f, 0.07f), new(-0.01f, 0.035f), new(-0.035f, 0f)));
+            sprite.Add(VectorShape.Polyline(w * 0.8f, CrackLine, new(-0.04f, 0.07f), new(-0.085f, 0.085f), new(-0.1f, 0.06f)));
+            return sprite;
+        }
+        // Across the middle of the bone, edge to edge, with a short fork; a second, smaller one further along.
+        float y = s.Name is Stickman.FootL or Stickman.FootR ? 0f : s.Length * 0.08f;
+        sprite.Add(VectorShape.Polyline(w, CrackLine, new(-r * 1.05f, y + 0.02f), new(-r * 0.35f, y - 0.012f), new(r * 0.1f, y + 0.026f),
+            new(r * 0.55f, y - 0.014f), new(r * 1.05f, y + 0.012f)));
+        sprite.Add(VectorShape.Polyline(w * 0.75f, CrackLine, new(r * 0.1f, y + 0.026f), new(r * 0.3f, y + 0.07f)));
+        if (s.Length > 0.25f)
+        {
+            float y2 = -s.Length * 0.28f;
+            sprite.Add(VectorShape.Polyline(w * 0.8f, CrackLine, new(-r * 1.05f, y2), new(-r * 0.2f, y2 + 0.02f), new(r * 0.4f, y2 - 0.01f)));
+        }
+        return sprite;
+    }
+
+    /// <summary>A torn joint that still holds: a ragged red ring round the joint, darker where it is deepest.</summary>
+    public static Sprite Torn(string name, float r)
+    {
+        var sprite = new Sprite("marks.torn." + name, new Vector2(r * 4.4f, r * 4.4f));
+        const int teeth = 9;
+        var pts = new Vector2[teeth * 2];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            // Uneven flaps of skin, the same for every copy of the part: a torn edge, not a gear.
+            float a = (i + 0.35f * MathF.Sin(i * 1.9f + name.Length)) * MathF.PI / teeth;
+            float jag = 0.3f * MathF.Sin(i * 2.7f + name.Length * 0.7f);
+            float rr = (i & 1) == 0 ? r * (1.65f + jag) : r * (1.15f + jag * 0.3f);
+            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
+        }
+        sprite.Add(VectorShape.Polygon(Blood, pts));
+        sprite.Add(VectorShape.Ring(Vector2.Zero, r * 1.08f, r * 0.3f, Wound));
+        // A few drops thrown clear.
+        for (int i = 0; i < 3; i++)
+        {
+            float a = (40f + i * 125f + name.Length * 17f) * MathF.PI / 180f;
+            sprite.Add(VectorShape.Circle(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 1.95f, r * (0.18f + 0.06f * i), Blood));
+        }
+        return sprite;
+    }
+
+    /// <summary>A joint that came apart: a clean cut, red flesh round the bone's white end.</summary>
+    public static Sprite Cut(string name, float r, Color bone)
+    {
+        var sprite = new Sprite("marks.cut." + name, new Vector2(r * 2.6f, r * 2.6f));
+        sprite.Add(VectorShape.Circle(Vector2.Zero, r * 1.1f, Blood).WithOutline(Wound, r * 0.22f));
+        sprite.Add(VectorShape.Circle(Vector2.Zero, r * 0.45f, bone).WithOutline(CrackLine, r * 0.12f));
+        return sprite;
+    }
+}
+
+/// <summary>
+/// Shows what has happened to one body part: the head's face follows the harm taken, a broken bone shows its
+/// cracks, a torn joint its ragged ring, and a joint that came apart a clean cut on both ends. It only reads the
+/// figure's state.
+/// </summary>
+public sealed class PartLook : Behaviour
+{
+    /// <summary>The head's pictures by <see cref="FaceMood"/>; none on other parts.</summary>
+    public Sprite[]? Faces;
+    public SpriteRenderer? Cracks;
+    public SpriteRenderer? Torn;
+    public SpriteRenderer? Cut;
+    /// <summary>The parent's side of a cut, on the parent part.</summary>
+    public SpriteRenderer? Stump;
+
+    [NonSerialized] private StickmanPart? _part;
+    [NonSerialized] private SpriteRenderer? _sprite;
+    [NonSerialized] private bool _wasJointed;
+    [NonSerialized] private int _lastTotal;
+    [NonSerialized] private float _winceUntil = float.NegativeInfinity;
+
+    /// <summary>Seconds of game time a fresh hit anywhere on the body shows on a face that was calm.</summary>
+    public const float WinceSeconds = 0.6f;
+
+    public FaceMood Mood { get; private set; }
+
+    protected override void Awake()
+    {
+        _part = GetComponent<StickmanPart>();
+        _sprite = GetComponent<SpriteRenderer>();
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    /// <summary>Brings the marks and the face up to the figure's state.</summary>
+    public void Refresh()
+    {
+        var part = _part;
+        var figure = part?.Stickman;
+        if (part is null || !figure.Ok()) return;
+        string name = part.Name;
+        bool broken = figure!.BrokenParts.Contains(name);
+        bool torn = figure.TearedParts.Contains(name);
+        bool jointed = part.Joint is not null;
+        _wasJointed |= jointed;
+        bool apart = _wasJointed && !jointed;
+
+        Show(Cracks, broken);
+        Show(Torn, torn && !apart);
+        Show(Cut, apart);
+        Show(Stump, apart);
+
+        if (Faces is { Length: > 0 } faces && _sprite is not null)
+        {
+            int total = 0;
+            foreach (var p in figure.Parts) total += p.DamageTaken;
+            // Any new hit makes the face wince for a moment, before it settles to what the harm adds up to.
+            if (total > _lastTotal) _winceUntil = Time.GameSeconds + WinceSeconds;
+            _lastTotal = total;
+            var mood = CharacterLook.MoodFor(part.DamageTaken, total, broken);
+            if (mood < FaceMood.Hurt && Time.GameSeconds < _winceUntil) mood = FaceMood.Hurt;
+            Mood = mood;
+            var face = faces[Math.Min((int)Mood, faces.Length - 1)];
+            if (!ReferenceEquals(_sprite.Sprite, face)) _sprite.Sprite = face;
+        }
+    }
+
+    private static void Show(SpriteRenderer? mark, bool on)
+    {
+        if (mark.Ok()) mark!.Visible = on;
+    }
+}
+
 /// <summary>The looks of this characters.</summary>
 public static class CharacterLooks
 {
     public static readonly CharacterLook None = new PlainLook();
     public static readonly CharacterLook Zombie = new ZombieLook();
 
-    /// <summary>Character 0: the plain stick figure, white with a dark outline and a round head.</summary>
+    /// <summary>Character 0: the plain stick figure, white with a dark outline, a round head and ball joints.</summary>
     private sealed class PlainLook : CharacterLook
     {
         public override string Name => "NONE";
 
         private static readonly Color Skin = new(0.96f, 0.96f, 0.94f);
         private static readonly Color Line = new(0.1f, 0.11f, 0.16f);
+        private static readonly Color Sweat = Color.FromBytes(110, 180, 240);
+        private static readonly Color Tongue = Color.FromBytes(235, 110, 130);
+        private static readonly Color Bruise = Color.FromBytes(120, 70, 150, 150);
+
+        protected override Sprite HeadPicture(FigureBody.Segment s, FaceMood mood)
+        {
+            var head = new Sprite("none.head." + mood, new Vector2(0.34f, 0.34f));
+            head.Add(VectorShape.Circle(Vector2.Zero, s.Radius, Skin).WithOutline(Line, 0.025f));
+            var eye = new Vector2(0.07f, 0.035f);
+            switch (mood)
+            {
+                case FaceMood.Calm:
+                    head.Add(VectorShape.Circle(eye, 0.027f, Line));
+                    head.Add(VectorShape.Polyline(0.018f, Line, new(0.04f, 0.085f), new(0.1f, 0.088f)));
+                    head.Add(VectorShape.Polyline(0.02f, Line, new(0.03f, -0.045f), new(0.07f, -0.07f), new(0.115f, -0.045f)));
+                    break;
+                case FaceMood.Hurt:
+                    // Screwed-up eye, brow pulled up in pain, teeth clenched, a drop of sweat.
+                    head.Add(VectorShape.Polyline(0.02f, Line, new(0.04f, 0.058f), new(0.088f, 0.032f), new(0.04f, 0.008f)));
+                    head.Add(VectorShape.Polyline(0.018f, Line, new(0.03f, 0.072f), new(0.098f, 0.098f)));
+                    head.Add(VectorShape.RoundedRect(new Vector2(0.072f, -0.062f), new Vector2(0.078f, 0.046f), 0.016f, Line));
+                    head.Add(VectorShape.Polyline(0.012f, Color.White, new(0.042f, -0.062f), new(0.104f, -0.062f)));
+                    head.Add(VectorShape.Circle(new Vector2(-0.035f, 0.085f), 0.018f, Sweat));
+                    head.Add(VectorShape.Polygon(Sweat, new(-0.052f, 0.088f), new(-0.035f, 0.125f), new(-0.018f, 0.088f)));
+                    break;
+                case FaceMood.Dazed:
+                    head.Add(Spiral(eye, 0.034f, 0.013f, Line));
+                    head.Add(VectorShape.Polyline(0.016f, Line, new(0.035f, 0.09f), new(0.065f, 0.104f), new(0.098f, 0.094f)));
+                    head.Add(VectorShape.Polyline(0.016f, Line, new(0.03f, -0.058f), new(0.05f, -0.044f), new(0.07f, -0.066f), new(0.09f, -0.048f), new(0.108f, -0.06f)));
+                    head.Add(VectorShape.Star(new Vector2(-0.075f, 0.105f), 0.035f, 0.015f, 5, Color.FromBytes(255, 214, 60)).WithOutline(Line, 0.008f));
+                    break;
+                default:
+                    // Knocked out: a cross for an eye, the mouth hanging open, the tongue out, a bruise on the back.
+                    head.Add(VectorShape.Ellipse(new Vector2(-0.07f, 0.01f), new Vector2(0.04f, 0.033f), Bruise));
+                    foreach (var line in Cross(eye, 0.026f, 0.02f, Line)) head.Add(line);
+                    head.Add(VectorShape.Ellipse(new Vector2(0.078f, -0.062f), new Vector2(0.028f, 0.024f), Line));
+                    head.Add(VectorShape.Capsule(new Vector2(0.092f, -0.084f), new Vector2(0.03f, 0.05f), Tongue).WithOutline(Line, 0.01f).Rotated(25f));
+                    break;
+            }
+            return head;
+        }
 
         protected override Sprite Picture(FigureBody.Segment s)
         {
-            if (s.Name == Stickman.Head)
-            {
-                var head = new Sprite("none.head", new Vector2(0.32f, 0.32f));
-                head.Add(VectorShape.Circle(Vector2.Zero, s.Radius, Skin).WithOutline(Line, 0.025f));
-                head.Add(VectorShape.Circle(new Vector2(0.06f, 0.03f), 0.018f, Line));
-                head.Add(VectorShape.Polyline(0.014f, Line, new(0.03f, -0.05f), new(0.06f, -0.06f), new(0.09f, -0.045f)));
-                return head;
-            }
             float r = s.Radius;
             var limb = new Sprite("none." + s.Name, Box(s, r));
             limb.Add(Limb(s, r, Skin, Line, 0.022f));
+            if (HasCap(s.Name)) limb.Add(JointCap(s, Skin, Line, 0.02f));
             return limb;
         }
     }
@@ -161,23 +435,52 @@ public static class CharacterLooks
         private static readonly Color Shirt = Color.FromBytes(88, 76, 128);
         private static readonly Color Pants = Color.FromBytes(78, 60, 46);
         private static readonly Color Wound = Color.FromBytes(150, 30, 40);
+        private static readonly Color Glow = Color.FromBytes(230, 220, 80);
+        private static readonly Color Tongue = Color.FromBytes(120, 50, 110);
+
+        protected override Sprite HeadPicture(FigureBody.Segment s, FaceMood mood)
+        {
+            float r = s.Radius;
+            var head = new Sprite("zombie.head." + mood, new Vector2(0.34f, 0.34f));
+            head.Add(VectorShape.Circle(Vector2.Zero, r, Skin).WithOutline(Dark, 0.025f));
+            head.Add(VectorShape.Polygon(Dark, new(-0.12f, 0.05f), new(-0.06f, 0.125f), new(0.02f, 0.13f), new(-0.03f, 0.09f), new(-0.09f, 0.07f)));
+            head.Add(VectorShape.Polyline(0.01f, Wound, new(-0.07f, -0.02f), new(-0.02f, -0.04f)));
+            var eye = new Vector2(0.06f, 0.03f);
+            head.Add(VectorShape.Circle(eye, 0.034f, Dark));
+            switch (mood)
+            {
+                case FaceMood.Calm:
+                    head.Add(VectorShape.Circle(eye + new Vector2(0.005f, 0), 0.012f, Glow));
+                    head.Add(VectorShape.Polyline(0.014f, Dark, new(0.02f, -0.06f), new(0.05f, -0.05f), new(0.07f, -0.07f), new(0.1f, -0.055f)));
+                    break;
+                case FaceMood.Hurt:
+                    // The glow narrows to a slit; the jaw opens on broken teeth.
+                    head.Add(VectorShape.Polyline(0.012f, Glow, eye + new Vector2(-0.018f, 0.004f), eye + new Vector2(0.022f, -0.004f)));
+                    head.Add(VectorShape.Polyline(0.02f, Dark, new(0.02f, 0.085f), new(0.095f, 0.06f)));
+                    head.Add(VectorShape.Polygon(Dark, new(0.02f, -0.045f), new(0.105f, -0.04f), new(0.095f, -0.09f), new(0.03f, -0.085f)));
+                    head.Add(VectorShape.Polygon(Glow.WithAlpha(0.85f), new(0.035f, -0.045f), new(0.05f, -0.062f), new(0.065f, -0.045f), new(0.08f, -0.06f), new(0.095f, -0.043f)));
+                    break;
+                case FaceMood.Dazed:
+                    head.Add(Spiral(eye, 0.026f, 0.01f, Glow));
+                    head.Add(VectorShape.Polyline(0.014f, Dark, new(0.02f, -0.058f), new(0.042f, -0.045f), new(0.062f, -0.068f), new(0.083f, -0.048f), new(0.104f, -0.064f)));
+                    head.Add(VectorShape.Polyline(0.012f, Skin.WithAlpha(0.9f), new(0.09f, -0.062f), new(0.095f, -0.1f), new(0.088f, -0.12f)));
+                    break;
+                default:
+                    // Out cold: crossed-out glow, the jaw dropped, the tongue lolling, a fresh gash.
+                    foreach (var line in Cross(eye, 0.02f, 0.014f, Glow)) head.Add(line);
+                    head.Add(VectorShape.Polygon(Dark, new(0.02f, -0.04f), new(0.11f, -0.035f), new(0.1f, -0.115f), new(0.035f, -0.105f)));
+                    head.Add(VectorShape.Capsule(new Vector2(0.085f, -0.1f), new Vector2(0.032f, 0.06f), Tongue).WithOutline(Dark, 0.01f).Rotated(20f));
+                    head.Add(VectorShape.Polyline(0.016f, Wound, new(-0.1f, 0.0f), new(-0.06f, 0.03f), new(-0.03f, 0.01f)));
+                    break;
+            }
+            return head;
+        }
 
         protected override Sprite Picture(FigureBody.Segment s)
         {
             float r = s.Radius;
             switch (s.Name)
             {
-                case Stickman.Head:
-                {
-                    var head = new Sprite("zombie.head", new Vector2(0.34f, 0.34f));
-                    head.Add(VectorShape.Circle(Vector2.Zero, r, Skin).WithOutline(Dark, 0.025f));
-                    head.Add(VectorShape.Polygon(Dark, new(-0.12f, 0.05f), new(-0.06f, 0.125f), new(0.02f, 0.13f), new(-0.03f, 0.09f), new(-0.09f, 0.07f)));
-                    head.Add(VectorShape.Circle(new Vector2(0.06f, 0.03f), 0.032f, Dark));
-                    head.Add(VectorShape.Circle(new Vector2(0.065f, 0.03f), 0.011f, Color.FromBytes(230, 220, 80)));
-                    head.Add(VectorShape.Polyline(0.014f, Dark, new(0.02f, -0.06f), new(0.05f, -0.05f), new(0.07f, -0.07f), new(0.1f, -0.055f)));
-                    head.Add(VectorShape.Polyline(0.01f, Wound, new(-0.07f, -0.02f), new(-0.02f, -0.04f)));
-                    return head;
-                }
                 case Stickman.Spine1 or Stickman.Spine2 or Stickman.Spine3:
                 {
                     var torso = new Sprite("zombie." + s.Name, Box(s, r));
@@ -194,7 +497,8 @@ public static class CharacterLooks
                 {
                     var arm = new Sprite("zombie." + s.Name, Box(s, r));
                     arm.Add(Limb(s, r, Skin, Dark, 0.02f));
-                    // A torn sleeve over the shoulder end.
+                    // A torn sleeve over the shoulder end, over a shoulder in the shirt's cloth.
+                    arm.Add(JointCap(s, Shirt, Dark, 0.018f));
                     float top = s.Length * 0.5f + r;
                     arm.Add(VectorShape.Polygon(Shirt, new(-r - 0.005f, top), new(r + 0.005f, top), new(r + 0.005f, top - 0.14f),
                         new(0.01f, top - 0.11f), new(-0.01f, top - 0.16f), new(-r - 0.005f, top - 0.12f)));
@@ -205,6 +509,8 @@ public static class CharacterLooks
                     var leg = new Sprite("zombie." + s.Name, Box(s, r));
                     bool shin = s.Name is Stickman.LegLL or Stickman.LegRL;
                     leg.Add(Limb(s, r, shin ? Skin : Pants, Dark, 0.02f));
+                    // Hips and knees sit inside the trousers.
+                    leg.Add(JointCap(s, Pants, Dark, 0.018f));
                     if (shin)
                     {
                         // Ragged trouser ends over the knee.
@@ -214,16 +520,12 @@ public static class CharacterLooks
                     }
                     return leg;
                 }
-                case Stickman.FootL or Stickman.FootR:
-                {
-                    var foot = new Sprite("zombie." + s.Name, Box(s, r));
-                    foot.Add(Limb(s, r, Skin, Dark, 0.02f));
-                    return foot;
-                }
                 default:
                 {
+                    // Forearms and bare feet: knobbly green joints.
                     var limb = new Sprite("zombie." + s.Name, Box(s, r));
                     limb.Add(Limb(s, r, Skin, Dark, 0.02f));
+                    if (HasCap(s.Name)) limb.Add(JointCap(s, Skin, Dark, 0.018f));
                     return limb;
                 }
             }

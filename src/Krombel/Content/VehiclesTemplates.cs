@@ -29,6 +29,10 @@ public static class VehiclesTemplates
 
         var bodies = new Dictionary<string, Rigidbody>();
         foreach (var part in data.Parts) bodies[part.Name] = BuildPart(root, data.Name, part, bodies);
+        var byName = data.Parts.ToDictionary(p => p.Name);
+        foreach (var part in data.Parts)
+            if (part.Joint is { } j)
+                VehiclesLooks.DressBreak(bodies[part.Name].GameObject, part, bodies[j.To].GameObject, byName[j.To]);
 
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.vehicleID = data.Id;

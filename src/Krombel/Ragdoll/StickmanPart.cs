@@ -53,6 +53,7 @@ public class StickmanPart : GroundDedector
     [NonSerialized] private JointSpring _spring;
     [NonSerialized] private Coroutine? _blink;
     [NonSerialized] private Tween? _fade;
+    [NonSerialized] private int _damageTaken;
     /// <summary>The running spring sequence of the alternating form.</summary>
     [NonSerialized] public Coroutine? coro;
     [NonSerialized] private bool _limp;
@@ -77,6 +78,8 @@ public class StickmanPart : GroundDedector
     public RandomAudio? BreakSound => _boneBreak;
     /// <summary>The spring the joint was built with.</summary>
     public JointSpring BuiltSpring => _spring;
+    /// <summary>The damage of every hit of 20 or more this part has taken, before any multiplier (its looks read it).</summary>
+    public int DamageTaken => _damageTaken;
 
     // ---------------------------------------------------------------- creation
 
@@ -159,6 +162,7 @@ public class StickmanPart : GroundDedector
         float volume = damage * 0.6f / 50f;
         if (volume > 0.1f) _bodyHit?.Play(volume);
         if (damage < GlobalParameters.MIN_STICKMAN_DAMAGE) return;
+        _damageTaken += damage;
         ShowDamage();
         if (damage > GlobalParameters.STICK_DAMAGE_TO_BREAK && !owner._tearedParts.Contains(Name) && !owner._brokenParts.Contains(Name))
         {
