@@ -95,7 +95,7 @@ public sealed class CommandLine
     public bool WantsPlayScene => Level is not null || Vehicle is not null || Character is not null || Launch is not null || Open is not null;
 
     /// <summary>The scene the window starts with: the named one, else the play scene when an option needs it, else none (the title).</summary>
-    public string? FirstScene => Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : null);
+    public string? FirstScene => Command != "game" ? null : Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : null);
 
     /// <summary>
     /// Reads the arguments. Returns the exit code when the program must stop here (0 after printing the usage
