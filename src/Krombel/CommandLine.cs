@@ -40,23 +40,24 @@ public sealed class CommandLine
     public Dictionary<string, List<string>> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: Krombel [options]                 the game\n" +
+        "usage: Krombel [options]                 the game; options:\n" +
         "  --scene NAME                           start in that scene (" + SceneList + ")\n" +
         "  --store PATH                           use that store file instead of the player's\n" +
         "  --screenshot FILE.png --frames N       run N frames (default 30), save the window as PNG, quit\n" +
-        "  --screenshot-every S                   with --screenshot: save FILE-001.png, FILE-002.png, ... every S seconds\n" +
-        "                                         of game time until --frames have run (with --launch, --open end or\n" +
+        "  --screenshot-every S                   with --screenshot: FILE-001.png, FILE-002.png, ... every S seconds of\n" +
+        "                                         game time until --frames have run (with --launch, --open end or\n" +
         "                                         --open rate: until the end panel has shown for a second)\n" +
         "  --channel NAME                         host channel (default: overseas)\n" +
         "  --level L                              play level L\n" +
-        "  --vehicle V --character C              ride vehicle V (-1: none) / play character C\n" +
         "  --launch X                             launch with power X (0 to 1) once the round is prepared\n" +
-        "  --open SCREEN                          open one screen: " + CrashUi.ScreenDemo.Names + "\n" +
-        "                                         (end: a full-power crash played to the end panel; rate: the same,\n" +
-        "                                         as the fifth round of the visit, so the rate offer shows)\n" +
-        "                                         --level, --vehicle, --character, --launch and --open start the play\n" +
+        "  --vehicle V --character C              ride vehicle V (-1: none) / play character C\n" +
+        "  --open SCREEN                          open one screen: character, vehicle, props, proplist, pause, coins,\n" +
+        "                                         luck, video, charge[:X], overview, countdown, end, rate (end: a\n" +
+        "                                         full-power crash played to the end panel; rate: the same crash as\n" +
+        "                                         the fifth round of the visit, so the rate offer shows)\n" +
+        "                                         --level, --vehicle, --character, --launch and --open open the play\n" +
         "                                         scene when no --scene is given\n" +
-        "  --lang zh|en|ru                        interface language (ru: Russian tables with the code en)\n" +
+        "  --lang zh|en|ru                        interface language (ru: the Russian texts, with the code en)\n" +
         "  --reward 1|0 --age N                   the desktop host's answers to the video and age questions\n" +
         "  --video-seconds S                      length of the desktop host's rewarded videos (default 5)\n" +
         "  --more-games-url URL --privacy-url URL --store-page-url URL --service-address ADDRESS\n" +
@@ -67,7 +68,8 @@ public sealed class CommandLine
         "       Krombel bench [--runs N] [--scenario a|b|c]\n" +
         "                                         headless timing of physics; JSON lines\n" +
         "       Krombel store dump [--store PATH] the store's keys and values as JSON\n" +
-        "       Krombel help | --help             this text";
+        "       Krombel help, Krombel --help      this text\n" +
+        "A line that cannot run as written exits 2 with a message naming the fault.";
 
     private const string SceneList = Boot.FallbackScene + ", gallery, " + Crash.GameplaySceneBuilder.SceneName;
 
