@@ -43,27 +43,50 @@ public static class GameWindow
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-            return "no display: DISPLAY is not set (start the game from a desktop session, or under xvfb-run)";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-            return $"no display: the X11 client library libX11.so.6 is missing, so DISPLAY {display} cannot be opened";
-        try
+        lock (ProbeGate)
         {
-            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
-            var handle = open(null);
-            if (handle == IntPtr.Zero) return $"no display: cannot open the X display {display} (is its server running, and may this user use it?)";
-            close(handle);
-            return null;
+            if (_probe != IntPtr.Zero) return null;
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display))
+                return "no display: DISPLAY is not set (start the game from a desktop session, or under xvfb-run)";
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+                return $"no display: the X11 client library libX11.so.6 is missing, so DISPLAY {display} cannot be opened";
+            try
+            {
+                var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
+                _close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+                _probe = open(null);
+                if (_probe == IntPtr.Zero)
+                {
+                    NativeLibrary.Free(x11);
+                    return $"no display: cannot open the X display {display} (is its server running, and may this user use it?)";
+                }
+                // The probe stays connected until the window has its own connection: an X server resets when its
+                // last client leaves (Xvfb does), and a window opened during that reset finds no display.
+                _x11 = x11;
+                return null;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                NativeLibrary.Free(x11);
+                return null; // an unusual X library: let the window try
+            }
         }
-        catch (EntryPointNotFoundException)
+    }
+
+    private static readonly object ProbeGate = new();
+    private static IntPtr _probe, _x11;
+    private static XCloseDisplay? _close;
+
+    /// <summary>Drops the probe's connection once the window holds its own (or will not get one).</summary>
+    private static void CloseProbe()
+    {
+        lock (ProbeGate)
         {
-            return null; // an unusual X library: let the window try
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
+            if (_probe == IntPtr.Zero) return;
+            _close?.Invoke(_probe);
+            NativeLibrary.Free(_x11);
+            _probe = _x11 = IntPtr.Zero;
         }
     }
 
@@ -83,6 +106,7 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        CloseProbe();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window (no display?)");
