@@ -171,9 +171,10 @@ public sealed class CommandLine
             }
             if (!allowed.Contains(name))
             {
-                var owner = OptionsOf.FirstOrDefault(kv => kv.Value.Contains(name)).Key;
-                error = owner is null ? $"unknown option --{name}"
-                    : $"--{name} is an option of {(owner == "game" ? "the game" : owner)}, not of {(o.Command == "game" ? "the game" : o.Command)}";
+                static string Of(string command) => command == "game" ? "the game" : command;
+                var owners = OptionsOf.Where(kv => kv.Value.Contains(name)).Select(kv => Of(kv.Key)).ToList();
+                error = owners.Count == 0 ? $"unknown option --{name}"
+                    : $"--{name} is an option of {(owners.Count == 1 ? owners[0] : string.Join(", ", owners.Take(owners.Count - 1)) + " and " + owners[^1])}, not of {Of(o.Command)}";
                 return null;
             }
             if (value is null)

@@ -51,6 +51,7 @@ public class CommandLineTests
         { "simulate --rounds 0", "--rounds needs a positive whole number" },
         { "simulate --prop 1:3", "--prop needs SLOT=ID, not 1:3" },
         { "bench --scenario z", "--scenario needs a, b or c" },
+        { "bench --store k.db", "--store is an option of the game, simulate and store, not of bench" },
         { "store", "store needs a subcommand" },
         { "store dump extra", "unknown subcommand dump extra" },
     };
