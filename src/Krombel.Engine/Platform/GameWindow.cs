@@ -110,7 +110,7 @@ public static class GameWindow
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window (no display?)");
-            return 2;
+            return 1;
         }
         IsOpen = true;
         GraphicsContext.Opened();
