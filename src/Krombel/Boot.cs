@@ -28,7 +28,33 @@ public static class Boot
         CreatePersistentObjects(options.Channel);
         if (!runtime.Headless) HostOverlay.Create(host);
         PrepareStore();
+        ApplyOptions(options);
         return host;
+    }
+
+    /// <summary>
+    /// The command line's language and level, applied after the start-up rules so that they win for this run:
+    /// "ru" is the Russian column of the tables with the code "en" (the code holds only "zh" or "en"), "en" the
+    /// English column, "zh" the Chinese code with the column the device chose.
+    /// </summary>
+    public static void ApplyOptions(CommandLine options)
+    {
+        var config = GameConfig.Live;
+        switch (options.Lang)
+        {
+            case "ru":
+                if (config is not null) config.LanguageIndex = 1;
+                LocalizationManager.GetInstance().setLang(LocalizationManager.EN);
+                break;
+            case "en":
+                if (config is not null) config.LanguageIndex = 0;
+                LocalizationManager.GetInstance().setLang(LocalizationManager.EN);
+                break;
+            case "zh":
+                LocalizationManager.GetInstance().setLang(LocalizationManager.ZH);
+                break;
+        }
+        if (options.Level is { } level && config is not null) config.connectedMapID = level;
     }
 
     /// <summary>The desktop host's settings: defaults, overridden from the command line.</summary>
@@ -58,11 +84,19 @@ public static class Boot
         return s;
     }
 
+    /// <summary>The scenes of the game by name (the command line checks --scene against them).</summary>
+    private static readonly (string Name, SceneBuilder Build)[] Scenes =
+    {
+        (FallbackScene, Content.PlaceholderScene.Build),
+        ("gallery", Content.GalleryScene.Build),
+        (Crash.GameplaySceneBuilder.SceneName, Crash.GameplaySceneBuilder.Build),
+    };
+
+    public static IReadOnlyList<string> SceneNames { get; } = Scenes.Select(s => s.Name).ToArray();
+
     public static void RegisterScenes(Runtime runtime)
     {
-        runtime.Scenes.Register(FallbackScene, Content.PlaceholderScene.Build);
-        runtime.Scenes.Register("gallery", Content.GalleryScene.Build);
-        Crash.GameplaySceneBuilder.Register(runtime);
+        foreach (var (name, build) in Scenes) runtime.Scenes.Register(name, build);
     }
 
     /// <summary>The settings object, the host bridge and the instant video offer, as the first scene creates them.</summary>

@@ -10,13 +10,8 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var options = CommandLine.Parse(args, out var error);
-        if (options is null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 64;
-        }
+        if (CommandLine.Read(args, Console.Out, Console.Error, out var parsed) is { } exit) return exit;
+        var options = parsed!;
         Resources.AddAssembly(typeof(Program).Assembly);
         return options.Command switch
         {
@@ -27,42 +22,29 @@ public static class Program
         };
     }
 
-    /// <summary>--launch X: launches the prepared round with power X once, a few frames after it is ready.</summary>
-    private static Action<long> LaunchOnce(float power)
-    {
-        bool done = false;
-        int readyFrames = 0;
-        return _ =>
-        {
-            if (done) return;
-            var c = Crash.GameplayController.instance;
-            if (c is null || !c.CheckState(Crash.GameState.State.PREPARE) || c.CurrentStickman is null) return;
-            // Give a vehicle or pose chosen on the command line a few frames to settle before the launch,
-            // as a player's taps would.
-            if (++readyFrames < 5) return;
-            done = true;
-            if (c.pBar is not null) c.pBar.Value = power;
-            c.StartPush();
-        };
-    }
-
     private static int RunGame(CommandLine options)
     {
+        // Before anything else: without a display the native library would take the process down.
+        if (GameWindow.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine("Krombel: " + problem);
+            return 1;
+        }
         StoreBootstrap.Open(options.StorePath);
         // The music loops take a moment to synthesise; make them while the window opens.
         _ = Task.Run(SoundLibrary.Prepare);
         var runtime = new Runtime(headless: false);
         Boot.Install(runtime, options);
         PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
-        if (options.Get("lang") is { } code) I18n.LocalizationManager.GetInstance().setLang(code);
-        Boot.LoadFirstScene(runtime, options.Scene);
-        var launch = options.Launch is { } power ? LaunchOnce(power) : null;
+        Boot.LoadFirstScene(runtime, options.FirstScene);
         var demo = CrashUi.ScreenDemo.Create(options);
         return GameWindow.Run(runtime, new WindowOptions
         {
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
-            AfterFrame = launch is null ? demo : demo is null ? launch : f => { demo(f); launch(f); },
+            ScreenshotEvery = options.ScreenshotEvery,
+            ScreenshotWhen = demo?.ScreenshotWhen,
+            AfterFrame = demo?.AfterFrame,
         });
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Krombel.Engine;
@@ -10,6 +11,14 @@ public sealed class WindowOptions
     /// <summary>Save the window as PNG after this many frames, then quit.</summary>
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrames { get; init; } = 30;
+    /// <summary>
+    /// Seconds of the clock (the unscaled frame time, steady in screenshot runs) between pictures: the first
+    /// frame and then one picture each time the interval passes, saved as PATH-001.png, PATH-002.png, ...; 0 for a
+    /// single picture at the end.
+    /// </summary>
+    public float ScreenshotEvery { get; init; }
+    /// <summary>When set, a screenshot run ends at the first frame where this holds, instead of after <see cref="ScreenshotFrames"/>.</summary>
+    public Func<bool>? ScreenshotWhen { get; init; }
     /// <summary>Quit after this many frames (0: run until closed).</summary>
     public int MaxFrames { get; init; }
     /// <summary>Called after each frame with the frame number (demo scripts, --launch).</summary>
@@ -27,15 +36,81 @@ public static class GameWindow
 {
     public static bool IsOpen { get; private set; }
 
+    /// <summary>
+    /// Why no window can open here, in one line, or null when a display is there to try. On Linux the native
+    /// library crashes the process when it finds no X display, so this is asked before it is started.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        lock (ProbeGate)
+        {
+            if (_probe != IntPtr.Zero) return null;
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display))
+                return "no display: DISPLAY is not set (start the game from a desktop session, or under xvfb-run)";
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+                return $"no display: the X11 client library libX11.so.6 is missing, so DISPLAY {display} cannot be opened";
+            try
+            {
+                var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
+                _close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+                _probe = open(null);
+                if (_probe == IntPtr.Zero)
+                {
+                    NativeLibrary.Free(x11);
+                    return $"no display: cannot open the X display {display} (is its server running, and may this user use it?)";
+                }
+                // The probe stays connected until the window has its own connection: an X server resets when its
+                // last client leaves (Xvfb does), and a window opened during that reset finds no display.
+                _x11 = x11;
+                return null;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                NativeLibrary.Free(x11);
+                return null; // an unusual X library: let the window try
+            }
+        }
+    }
+
+    private static readonly object ProbeGate = new();
+    private static IntPtr _probe, _x11;
+    private static XCloseDisplay? _close;
+
+    /// <summary>Drops the probe's connection once the window holds its own (or will not get one).</summary>
+    private static void CloseProbe()
+    {
+        lock (ProbeGate)
+        {
+            if (_probe == IntPtr.Zero) return;
+            _close?.Invoke(_probe);
+            NativeLibrary.Free(_x11);
+            _probe = _x11 = IntPtr.Zero;
+        }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr XOpenDisplay(string? name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XCloseDisplay(IntPtr display);
+
     public static int Run(Runtime runtime, WindowOptions options)
     {
+        if (DisplayProblem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        CloseProbe();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window (no display?)");
-            return 2;
+            return 1;
         }
         IsOpen = true;
         GraphicsContext.Opened();
@@ -45,6 +120,9 @@ public static class GameWindow
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         InstallSystems(runtime, options);
         long frame = 0;
+        int series = 0;
+        double nextShot = 0;
+        bool saved = true;
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -55,18 +133,29 @@ public static class GameWindow
                 Raylib.BeginDrawing();
                 runtime.Frame(dt);
                 frame++;
-                bool shoot = options.ScreenshotPath is not null && frame >= options.ScreenshotFrames;
-                if (shoot)
+                bool last = options.ScreenshotPath is not null
+                            && (options.ScreenshotWhen is { } when ? when() : frame >= options.ScreenshotFrames);
+                if (options.ScreenshotPath is { } path && options.ScreenshotEvery > 0)
                 {
-                    // Read the frame before it is swapped away.
+                    double clock = runtime.Time.RealTimeD;
+                    if (clock + 1e-6 >= nextShot)
+                    {
+                        while (clock + 1e-6 >= nextShot) nextShot += options.ScreenshotEvery;
+                        Rlgl.DrawRenderBatchActive(); // read the frame before it is swapped away
+                        saved &= SaveScreenshot(SeriesPath(path, ++series), quiet: true);
+                    }
+                }
+                else if (last)
+                {
                     Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(options.ScreenshotPath!);
+                    saved = SaveScreenshot(options.ScreenshotPath!, quiet: false);
                 }
                 Raylib.EndDrawing();
                 options.AfterFrame?.Invoke(frame);
-                if (shoot) break;
+                if (last) break;
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
             }
+            if (series > 0) Log.Info($"{series} screenshots saved as {SeriesPath(Path.GetFullPath(options.ScreenshotPath!), 1)} ...");
         }
         finally
         {
@@ -76,7 +165,14 @@ public static class GameWindow
             Raylib.CloseWindow();
             IsOpen = false;
         }
-        return 0;
+        return saved ? 0 : 1;
+    }
+
+    /// <summary>PATH-001.png, PATH-002.png, ... for the pictures of a series.</summary>
+    public static string SeriesPath(string path, int index)
+    {
+        var ext = Path.GetExtension(path);
+        return path[..^ext.Length] + "-" + index.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + ext;
     }
 
     private static void InstallSystems(Runtime runtime, WindowOptions options)
@@ -86,14 +182,23 @@ public static class GameWindow
         if (runtime.GetSystem<RenderSystem>() is null) runtime.AddSystem(new RenderSystem());
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path, bool quiet)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not save screenshot to {full}: {e.Message}");
+            return false;
+        }
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        if (ok) Log.Info($"screenshot saved to {full}");
-        else Log.Error($"could not save screenshot to {full}");
+        if (!ok) Log.Error($"could not save screenshot to {full}");
+        else if (!quiet) Log.Info($"screenshot saved to {full}");
+        return ok;
     }
 }

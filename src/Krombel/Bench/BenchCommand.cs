@@ -23,7 +23,7 @@ public static class BenchCommand
         if (options.Get("runs") is { } r && (!int.TryParse(r, NumberStyles.Integer, CultureInfo.InvariantCulture, out runs) || runs < 1))
         {
             Console.Error.WriteLine($"--runs needs a positive whole number, not {r}");
-            return 64;
+            return CommandLine.UsageExit;
         }
         var only = options.Get("scenario");
         var scenarios = new[]
@@ -36,7 +36,7 @@ public static class BenchCommand
         if (only is not null && !Array.Exists(scenarios, x => string.Equals(x.Id, only, StringComparison.OrdinalIgnoreCase)))
         {
             Console.Error.WriteLine($"--scenario is one of a, b, c, not {only}");
-            return 64;
+            return CommandLine.UsageExit;
         }
         Log.ToConsole = false;
         foreach (var s in scenarios)

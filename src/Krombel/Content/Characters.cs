@@ -18,6 +18,9 @@ public static class Characters
     /// <summary>Templates indexed by character id; ids without a figure yet hold null.</summary>
     public static List<Stickman?> BuildAll() => new() { Build(CharacterLooks.None), null, Build(CharacterLooks.Zombie) };
 
+    /// <summary>The ids that have a figure in <see cref="BuildAll"/> (the command line checks against them without building any).</summary>
+    public static readonly IReadOnlyList<int> Ids = new[] { None, Zombie };
+
     /// <summary>
     /// Where the figure stands without a vehicle, for each pose of its pose list: the hip above the start of the
     /// level (the ground's top at height 0), so that its lowest point just touches the ground.

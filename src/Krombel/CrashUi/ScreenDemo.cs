@@ -1,78 +1,100 @@
-using System.Globalization;
 using Krombel.Crash;
 using Krombel.Engine;
 
 namespace Krombel.CrashUi;
 
 /// <summary>
-/// Screenshot helpers of the play scene (command line): choose a character or vehicle once the round is
-/// prepared, and open one screen (--open NAME). They drive the same operations the controls call.
+/// The play-scene helpers of the command line: choose a character or vehicle once the round is prepared,
+/// launch it (--launch), and open one screen (--open NAME). They drive the same operations the controls call;
+/// the end screens come from a real crash played to its end, so every number on them is one the round scored.
 /// </summary>
-public static class ScreenDemo
+public sealed class ScreenDemo
 {
     public const string Names = "character, vehicle, props, proplist, pause, coins, luck, video, charge[:X], overview, countdown, end, rate";
+    public static readonly IReadOnlyList<string> Screens = Names.Replace("[:X]", "").Split(", ");
 
-    public static Action<long>? Create(CommandLine options)
+    /// <summary>Frames the prepared round is given to settle a chosen vehicle or pose before a launch, as a player's taps would.</summary>
+    public const int SettleFrames = 5;
+
+    /// <summary>How long the end panel is shown before the picture, so its opening has finished.</summary>
+    public const float EndPanelSeconds = 1f;
+
+    /// <summary>Clock seconds after which a wait for the end panel gives up (the round's own time-out is far shorter).</summary>
+    public const float EndPanelWaitLimit = 300f;
+
+    private readonly string _what;
+    private readonly float _chargeTo = 0.5f;
+    private readonly int? _vehicle, _character;
+    private readonly float? _launch;
+    private long _ready = -1;
+    private bool _launched;
+    private double _startedAt = -1, _panelSince = -1;
+    private bool _gaveUp;
+
+    /// <summary>Called after every frame of the window.</summary>
+    public Action<long> AfterFrame => OnFrame;
+
+    /// <summary>When the screenshot run ends: once the end panel has shown for a second, or null for the frame count.</summary>
+    public Func<bool>? ScreenshotWhen { get; }
+
+    private ScreenDemo(CommandLine options)
     {
-        var open = options.Get("open");
-        int? vehicle = Int(options.Get("vehicle"), "--vehicle");
-        int? character = Int(options.Get("character"), "--character");
-        if (open is null && vehicle is null && character is null) return null;
+        var open = options.Open ?? "";
+        _what = open.Split(':')[0];
+        if (_what == "charge" && open.Contains(':')) _chargeTo = float.Parse(open[(open.IndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        _vehicle = options.Vehicle;
+        _character = options.Character;
+        bool endScreen = _what is "end" or "rate";
+        _launch = options.Launch ?? (endScreen ? 1f : null);
+        // A single picture waits for the end panel only when the end is what it shows; a series filming a launched
+        // round runs to the end panel.
+        bool toEnd = endScreen || (options.ScreenshotEvery > 0 && _launch is not null);
+        ScreenshotWhen = toEnd ? EndPanelShown : null;
+    }
 
-        long ready = -1;
-        float chargeTo = 0.5f;
-        string what = open ?? "";
-        if (what.StartsWith("charge", StringComparison.Ordinal))
+    public static ScreenDemo? Create(CommandLine options) =>
+        options.Open is null && options.Vehicle is null && options.Character is null && options.Launch is null
+            ? null
+            : new ScreenDemo(options);
+
+    private void OnFrame(long frame)
+    {
+        var clock = Runtime.Current?.Time.RealtimeSinceStartup ?? 0;
+        if (_startedAt < 0) _startedAt = clock;
+        var c = GameplayController.instance;
+        var hud = c?.gameUI;
+        if (c is null || hud is null) return;
+        if (_panelSince < 0 && c.panelEnd.Ok() && c.panelEnd!.IsOpen) _panelSince = clock;
+        if (_ready < 0)
         {
-            var parts = what.Split(':');
-            if (parts.Length == 2 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)) chargeTo = Math.Clamp(x, 0f, 1f);
-            what = "charge";
+            if (!c.CheckState(GameState.State.PREPARE) || c.CurrentStickman is null) return;
+            _ready = frame;
+            if (_character is { } ch) c.SelectCharacter(ch);
+            if (_vehicle is { } v) c.SelectVehicle(v);
+            Start(c, hud);
+            return;
         }
-        if (open is not null && !Names.Replace("[:X]", "").Split(", ").Contains(what))
-            Log.Warn($"--open {open}: unknown screen; one of {Names}");
-
-        return frame =>
+        long n = frame - _ready;
+        if (_launch is { } power && !_launched && n >= SettleFrames && c.CheckState(GameState.State.PREPARE) && c.CurrentStickman is not null)
         {
-            var c = GameplayController.instance;
-            var hud = c?.gameUI;
-            if (c is null || hud is null) return;
-            if (ready < 0)
-            {
-                if (!c.CheckState(GameState.State.PREPARE) || c.CurrentStickman is null) return;
-                ready = frame;
-                if (character is { } ch) c.SelectCharacter(ch);
-                if (vehicle is { } v) c.SelectVehicle(v);
-                Start(c, hud, what);
-                return;
-            }
-            long n = frame - ready;
-            switch (what)
-            {
-                case "proplist" when n == 70:
-                    c.currentMap?.Places.FirstOrDefault()?.ShowPropList();
-                    break;
-                case "charge" when hud.pBarDown && c.pBar!.Value >= chargeTo:
-                    hud.pBarDown = false; // stop the swing here for the picture, without launching
-                    break;
-                case "rate" when n <= 8:
-                    if (n % 2 == 1) hud.OnClickResetPowerbar();
-                    else ScriptedEnd(c);
-                    break;
-            }
-        };
+            _launched = true;
+            if (c.pBar is not null) c.pBar.Value = power;
+            c.StartPush();
+        }
+        switch (_what)
+        {
+            case "proplist" when n == 70:
+                c.currentMap?.Places.FirstOrDefault()?.ShowPropList();
+                break;
+            case "charge" when hud.pBarDown && c.pBar!.Value >= _chargeTo:
+                hud.pBarDown = false; // stop the swing here for the picture, without launching
+                break;
+        }
     }
 
-    private static int? Int(string? text, string option)
+    private void Start(GameplayController c, IngameUI hud)
     {
-        if (text is null) return null;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        Log.Warn($"{option} {text}: not a whole number");
-        return null;
-    }
-
-    private static void Start(GameplayController c, IngameUI hud, string what)
-    {
-        switch (what)
+        switch (_what)
         {
             case "character": c.StartCharacter(); break;
             case "vehicle": c.StartVehicle(); break;
@@ -95,31 +117,24 @@ public static class ScreenDemo
                 c.StartPush();
                 c.EndMove(); // as if the figure had come to rest: 3-2-1
                 break;
-            case "end":
-            case "rate": ScriptedEnd(c); break;
+            case "rate":
+                // This crash's panel is the fifth opening of the visit, the one that offers the rating.
+                if (c.panelEnd.Ok()) c.panelEnd!.playcount = 4;
+                break;
         }
     }
 
-    /// <summary>
-    /// For pictures of the end panel before a real crash can be staged: launches, scores a sample crash in every
-    /// category through the one scoring entry, and ends the round as the countdown would.
-    /// </summary>
-    private static void ScriptedEnd(GameplayController c)
+    /// <summary>True once the end panel has been open for <see cref="EndPanelSeconds"/>, or the wait is hopeless.</summary>
+    private bool EndPanelShown()
     {
-        if (!c.CheckState(GameState.State.PREPARE)) return;
-        if (c.pBar is not null) c.pBar.Value = 0.8f;
-        c.StartPush();
-        c.addScore(1200, PlayerScore.ScoreType.Air);
-        c.addScore(400, PlayerScore.ScoreType.Flip);
-        c.addScore(2350, PlayerScore.ScoreType.Damage);
-        c.addScore(1500, PlayerScore.ScoreType.Break);
-        c.addScore(300, PlayerScore.ScoreType.Tear);
-        if (c.Vehicle is { } v)
+        var clock = Runtime.Current?.Time.RealtimeSinceStartup ?? 0;
+        if (_panelSince >= 0 && clock - _panelSince >= EndPanelSeconds) return true;
+        if (_startedAt >= 0 && clock - _startedAt > EndPanelWaitLimit)
         {
-            c.addScore(900, PlayerScore.ScoreType.Vehicle);
-            v.TotalBreakCount = 3;
+            if (!_gaveUp) Log.Warn($"no end panel after {EndPanelWaitLimit:0} s of the clock; ending the screenshot run");
+            _gaveUp = true;
+            return true;
         }
-        if (c.CurrentStickman is { } s) s.TotalAirTime = 3.4f;
-        c.EndGame();
+        return false;
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using Krombel.Core;
 using Krombel.Crash;
@@ -22,57 +21,17 @@ public static class SimulateCommand
 
     public static int Run(CommandLine options)
     {
-        if (!TryParse(options, out var settings, out var error))
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 64;
-        }
+        var settings = From(options);
         // Standard output carries the JSON; diagnostics go to standard error only when asked for.
         Log.ToConsole = Environment.GetEnvironmentVariable("KROMBEL_LOG") == "1";
-        foreach (var line in Play(settings!)) Console.WriteLine(line);
+        foreach (var line in Play(settings)) Console.WriteLine(line);
         return 0;
     }
 
-    public static bool TryParse(CommandLine o, out Settings? settings, out string? error)
-    {
-        settings = null;
-        string? err = null;
-        int Int(string name, int fallback)
-        {
-            var v = o.Get(name);
-            if (v is null) return fallback;
-            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return i;
-            err ??= $"--{name} needs a whole number, not {v}";
-            return fallback;
-        }
-        int level = Int("level", 0);
-        int vehicle = Int("vehicle", -1);
-        int character = Int("character", 0);
-        int pose = Int("pose", 0);
-        int seed = Int("seed", 1);
-        int rounds = Int("rounds", 1);
-        float power = 1f;
-        var p = o.Get("power");
-        if (p is not null && (!float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out power) || !float.IsFinite(power)))
-            err ??= $"--power needs a number from 0 to 1, not {p}";
-        var props = new List<(int, int)>();
-        foreach (var slotAndId in o.GetAll("prop"))
-        {
-            var parts = slotAndId.Split('=');
-            if (parts.Length != 2 || !int.TryParse(parts[0], out var slot) || !int.TryParse(parts[1], out var id) || slot < 0)
-            {
-                err ??= $"--prop needs SLOT=ID, not {slotAndId}";
-                continue;
-            }
-            props.Add((slot, id));
-        }
-        if (rounds < 1) err ??= "--rounds needs at least 1";
-        error = err;
-        if (err is not null) return false;
-        settings = new Settings(level, vehicle, character, pose, Math.Clamp(power, 0f, 1f), seed, rounds, props, o.StorePath);
-        return true;
-    }
+    /// <summary>The settings of a command line whose values <see cref="CommandLine.Parse"/> has checked.</summary>
+    public static Settings From(CommandLine o) =>
+        new(o.Level ?? 0, o.Vehicle ?? -1, o.Character ?? 0, o.Pose ?? 0, o.Power ?? 1f, o.Seed ?? 1, o.Rounds ?? 1,
+            o.Props.ToList(), o.StorePath);
 
     /// <summary>Plays the rounds and returns one JSON line per round.</summary>
     public static List<string> Play(Settings s)

@@ -79,4 +79,58 @@ public sealed class WindowTests : IDisposable
         Assert.True(bright > 0); // boxes
         Assert.Single(Log.RecentLines(), l => l.Contains("CJK"));
     }
+
+    /// <summary>Runs a window on an empty scene; returns the frames it ran and the pictures of the series.</summary>
+    private (long frames, string[] series, bool single) RunShots(float timeScale, float every, int frames, Func<long, bool>? when)
+    {
+        using var x = Xvfb.Start(out var reason);
+        if (x is null) Assert.Skip(reason!);
+        var dir = Directory.CreateTempSubdirectory("krombel-series-");
+        try
+        {
+            var rt = new Runtime(headless: false);
+            rt.Scenes.Register("empty", _ => new GameObject("Cam").AddComponent<Camera>());
+            rt.Scenes.LoadImmediately("empty");
+            rt.Time.TimeScale = timeScale;
+            long ran = 0;
+            var path = Path.Combine(dir.FullName, "shot.png");
+            int exit = GameWindow.Run(rt, new WindowOptions
+            {
+                ScreenshotPath = path,
+                ScreenshotFrames = frames,
+                ScreenshotEvery = every,
+                ScreenshotWhen = when is null ? null : () => when(ran + 1),
+                Audio = false,
+                AfterFrame = f => ran = f,
+            });
+            Assert.Equal(0, exit);
+            var series = Directory.GetFiles(dir.FullName, "shot-*.png").Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray();
+            return (ran, series, File.Exists(path));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)] // slow motion: the same clock, so the same pictures (more of them per second of the crash)
+    public void A_series_saves_numbered_pictures_every_interval_of_the_clock(float timeScale)
+    {
+        // 60 steady frames are one second: pictures at the first frame and at 0.25, 0.5, 0.75 and 1 s.
+        var (frames, series, single) = RunShots(timeScale, 0.25f, 60, null);
+        Assert.Equal(60, frames);
+        Assert.Equal(new[] { "shot-001.png", "shot-002.png", "shot-003.png", "shot-004.png", "shot-005.png" }, series);
+        Assert.False(single);
+    }
+
+    [Fact]
+    public void A_run_with_a_condition_ends_when_it_holds_whatever_the_frame_count()
+    {
+        var (frames, series, single) = RunShots(1f, 0, 1000, f => f >= 12);
+        Assert.Equal(12, frames);
+        Assert.Empty(series);
+        Assert.True(single);
+    }
 }
