@@ -30,7 +30,12 @@ public static class SimulateCommand
         }
         // Standard output carries the JSON; diagnostics go to standard error only when asked for.
         Log.ToConsole = Environment.GetEnvironmentVariable("KROMBEL_LOG") == "1";
-        foreach (var line in Play(settings!)) Console.WriteLine(line);
+        // Each round's line goes out as soon as the round ends: a long or killed run still shows what it played.
+        Play(settings!, line =>
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+        });
         return 0;
     }
 
@@ -74,8 +79,8 @@ public static class SimulateCommand
         return true;
     }
 
-    /// <summary>Plays the rounds and returns one JSON line per round.</summary>
-    public static List<string> Play(Settings s)
+    /// <summary>Plays the rounds and returns one JSON line per round, handing each to <paramref name="roundEnded"/> as it is made.</summary>
+    public static List<string> Play(Settings s, Action<string>? roundEnded = null)
     {
         if (s.StorePath is null) StoreBootstrap.OpenInMemory(firstStart: false);
         else StoreBootstrap.Open(s.StorePath);
@@ -108,7 +113,9 @@ public static class SimulateCommand
         {
             if (round > 1) controller.ResetPose();
             runtime.RunFrames(2, FrameSeconds);
-            lines.Add(PlayRound(runtime, controller, s, round));
+            var line = PlayRound(runtime, controller, s, round);
+            lines.Add(line);
+            roundEnded?.Invoke(line);
         }
         return lines;
     }
