@@ -56,6 +56,8 @@ public static class Program
         PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
         if (options.Get("lang") is { } code) I18n.LocalizationManager.GetInstance().setLang(code);
         Boot.LoadFirstScene(runtime, options.Scene);
+        // Progress that will not be kept is said on screen, not only in the log.
+        if (StoreBootstrap.Notice(Prefs.GetString(StoreKeys.Lang, "") == "zh") is { } notice) Toast.Show(notice, 10f);
         var launch = options.Launch is { } power ? LaunchOnce(power) : null;
         var demo = CrashUi.ScreenDemo.Create(options);
         return GameWindow.Run(runtime, new WindowOptions

@@ -28,6 +28,11 @@ public static class SimulateCommand
             Console.Error.WriteLine(CommandLine.Usage);
             return 64;
         }
+        if (settings!.StorePath is { } path && StorePaths.Refusal(path) is { } what)
+        {
+            Console.Error.WriteLine($"simulate: the store path \"{path}\" {what}");
+            return 2;
+        }
         // Standard output carries the JSON; diagnostics go to standard error only when asked for.
         Log.ToConsole = Environment.GetEnvironmentVariable("KROMBEL_LOG") == "1";
         // Each round's line goes out as soon as the round ends: a long or killed run still shows what it played.
