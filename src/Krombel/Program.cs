@@ -57,7 +57,7 @@ public static class Program
         if (options.Get("lang") is { } code) I18n.LocalizationManager.GetInstance().setLang(code);
         Boot.LoadFirstScene(runtime, options.Scene);
         // Progress that will not be kept is said on screen, not only in the log.
-        if (StoreBootstrap.Notice(Prefs.GetString(StoreKeys.Lang, "") == "zh") is { } notice) Toast.Show(notice, 10f);
+        StoreBootstrap.ShowNotice();
         var launch = options.Launch is { } power ? LaunchOnce(power) : null;
         var demo = CrashUi.ScreenDemo.Create(options);
         return GameWindow.Run(runtime, new WindowOptions

@@ -39,9 +39,9 @@ public static partial class StorePaths
         {
             return $"is not a valid path ({e.Message.TrimEnd('.')})";
         }
-        if (Path.EndsInDirectorySeparator(path)) return "names a folder, not a file";
         var kind = KindOf(full);
         if (kind is not (FileKind.Missing or FileKind.Regular)) return "is " + Describe(kind);
+        if (Path.EndsInDirectorySeparator(path)) return "names a folder, not a file";
         foreach (var suffix in SideFileSuffixes)
         {
             var side = KindOf(full + suffix);

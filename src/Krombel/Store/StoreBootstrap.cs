@@ -58,6 +58,14 @@ public static class StoreBootstrap
         return store;
     }
 
+    /// <summary>Shows <see cref="Notice"/> in the window (for ten seconds) when progress will not be kept; returns the text shown.</summary>
+    public static string? ShowNotice()
+    {
+        var text = Notice(Prefs.GetString(StoreKeys.Lang, "") == "zh");
+        if (text is not null) Toast.Show(text, 10f);
+        return text;
+    }
+
     /// <summary>The notice the window shows when progress will not be kept, in the interface language; null when it will.</summary>
     public static string? Notice(bool zh)
     {
