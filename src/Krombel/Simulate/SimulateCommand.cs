@@ -160,7 +160,8 @@ public static class SimulateCommand
         // A reached goal moves the stored goal on to the next tier.
         bool reached = goal is not null && ended && (PlayerData.CurrentLevelGoal, PlayerData.CurrentLevelProgress) != tierBefore;
         long goalReward = reached ? 2L * goal!.Reward : 0;
-        long levelCoins = PlayerData.Coin - coinsBefore - (ended ? scoreCoins : 0) - goalReward;
+        // A balance at its ceiling takes no more coins: the difference then says nothing of the level's coins.
+        long levelCoins = Math.Max(0, PlayerData.Coin - coinsBefore - (ended ? scoreCoins : 0) - goalReward);
         var figure = controller.CurrentStickman;
         var vehicle = controller.Vehicle;
 

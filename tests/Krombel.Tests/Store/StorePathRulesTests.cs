@@ -167,6 +167,25 @@ public sealed class StorePathRulesTests : IDisposable
     }
 
     [Fact]
+    public void Writes_refused_after_the_store_opened_are_logged_once_and_their_end_is_said()
+    {
+        var path = Path.Combine(_dir, "krombel.db");
+        using var store = SqliteStore.Open(path);
+        store.SetInt("before", 1);
+        MakeReadOnly(path);
+        MakeReadOnly(path + "-wal");
+        for (int i = 0; i < 30; i++) store.SetInt("during", i);
+        Assert.Equal(29, store.GetInt("during")); // the run goes on with its values
+        Assert.Equal(30, store.FailedWrites);
+        Assert.Single(Log.RecentLines(), l => l.Contains("could not write"));
+
+        foreach (var undo in _undo) undo();
+        _undo.Clear();
+        store.SetInt("after", 1);
+        Assert.Single(Log.RecentLines(), l => l.Contains("writes reach") && l.Contains("30 failed"));
+    }
+
+    [Fact]
     public void A_store_in_a_read_only_folder_dumps_every_committed_value_and_plays_read_only()
     {
         // A game that was killed leaves its last writes in the WAL beside the file; the folder is then read-only.
