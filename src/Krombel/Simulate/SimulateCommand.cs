@@ -30,7 +30,7 @@ public static class SimulateCommand
         }
         if (settings!.StorePath is { } path && StorePaths.Refusal(path) is { } what)
         {
-            Console.Error.WriteLine($"simulate: the store path \"{path}\" {what}");
+            Console.Error.WriteLine(Log.WithoutPasswords($"simulate: the store path \"{path}\" {what}"));
             return 2;
         }
         // Standard output carries the JSON; diagnostics go to standard error only when asked for.

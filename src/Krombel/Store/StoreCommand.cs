@@ -42,7 +42,7 @@ public static class StoreCommand
         }
         if (StorePaths.Refusal(path) is { } what)
         {
-            Console.Error.WriteLine($"store: the store path \"{path}\" {what}");
+            Console.Error.WriteLine(Log.WithoutPasswords($"store: the store path \"{path}\" {what}"));
             return 2;
         }
         IReadOnlyList<(string Key, string Kind, string Value)> entries;

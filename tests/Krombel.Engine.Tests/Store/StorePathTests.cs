@@ -15,7 +15,7 @@ public sealed class StorePathTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>Each odd path of the issue, made in the temp folder ({0} is the folder), and what it is called.</summary>
+    /// <summary>Each odd path, made in the temp folder ({0} is the folder), and what it is called.</summary>
     public static TheoryData<string, string> OddPaths => new()
     {
         { "", "is empty" },

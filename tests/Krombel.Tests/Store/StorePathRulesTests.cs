@@ -84,7 +84,8 @@ public sealed class StorePathRulesTests : IDisposable
         return path;
     }
 
-    public static TheoryData<string> OddPaths => ["", ":memory:", "file:{0}/krombel.db", "file:{0}/k.db?mode=memory", "{0}", "{0}/fifo", "{0}/zero"];
+    public static TheoryData<string> OddPaths =>
+        ["", ":memory:", "file:{0}/krombel.db", "file:{0}/k.db?mode=memory", "file://player:hunter2@host{0}/k.db", "{0}", "{0}/fifo", "{0}/zero"];
 
     private string Make(string pattern)
     {
@@ -121,7 +122,8 @@ public sealed class StorePathRulesTests : IDisposable
         }
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
-        Assert.All(lines, l => Assert.Contains($"the store path \"{path}\" ", l));
+        Assert.All(lines, l => Assert.Contains($"the store path \"{Log.WithoutPasswords(path)}\" ", l));
+        Assert.DoesNotContain("hunter2", error.ToString());
         Assert.Equal(listing, Directory.GetFileSystemEntries(_dir));
     }
 
@@ -134,6 +136,7 @@ public sealed class StorePathRulesTests : IDisposable
         var store = StoreBootstrap.Open(path);
         Assert.IsType<MemoryStore>(store);
         Assert.Contains($"\"{path}\"", StoreBootstrap.Problem);
+        Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("hunter2"));
         Boot.PrepareStore();
         Assert.Equal(100, PlayerData.Coin); // a new player's start, in memory
 
