@@ -337,7 +337,8 @@ public partial class GameplayController : Behaviour
             figure?.TotalFlipCount ?? 0,
             figure?.TotalBoneBreaksCount ?? 0,
             vehicle?.TotalBreakCount ?? 0,
-            _selectedID, _currentSelectVehicle, 0);
+            _selectedID, _currentSelectVehicle, 0,
+            figure?.TearedParts.Count ?? 0);
         if (_isBestScore) particleCtrller?.StartInitFireWorks();
         HideGroups();
 

@@ -8,7 +8,7 @@ namespace Krombel.CrashUi;
 public sealed class IngameLanguage : Behaviour
 {
     public Label? lbScore, lbBest, lbPrevPose, lbNextPose, lbCharacters, lbVehicles, lbProps, lbStart, lbReset, lbEject, lbDone;
-    public Label? lbCoinsEarned, lbDamageScore, lbAirTimeScore, lbFlipScore, lbBoneBreaking, lbVehicleBreaking, lbAgain;
+    public Label? lbCoinsEarned, lbDamageScore, lbAirTimeScore, lbFlipScore, lbBoneBreaking, lbTearScore, lbVehicleBreaking, lbAgain;
     public Label? lbToLevels, lbToLevelsPause, lbTitlePause, lbResume, lbTryLuck, lbWatch, lbCancel;
     public Label? lbPanelCharacter, lbPanelVehicle, lbPanelProp;
     public Label? lbYesChar, lbYesVe, lbYesProp, lbNoChar, lbNoVe, lbNoProp;
@@ -47,6 +47,7 @@ public sealed class IngameLanguage : Behaviour
         Set(lbAirTimeScore, LanguageData.AIR_TIME_SCORE);
         Set(lbFlipScore, LanguageData.FLIP_SCORE);
         Set(lbBoneBreaking, LanguageData.BONE_BREAKING_SCORE);
+        Set(lbTearScore, LanguageData.TEAR_SCORE);
         Set(lbVehicleBreaking, LanguageData.VEHICLE_BREAKING_SCORE);
         Set(lbAgain, LanguageData.AGAIN);
         Set(lbToLevels, LanguageData.TO_LEVELS);

@@ -316,11 +316,13 @@ public static class IngameScreenBuilder
         lang.lbAirTimeScore = Line("AirLine", "Air Time Score:", out var air);
         lang.lbFlipScore = Line("FlipLine", "Flip Score:", out var flip);
         lang.lbBoneBreaking = Line("BoneLine", "Bone Breaking Score:", out var bone);
+        lang.lbTearScore = Line("TearLine", "Tear Score:", out var tear);
         lang.lbVehicleBreaking = Line("VehicleLine", "Vehicle Breaking Score:", out var vehicle);
         panel.DamageText = damage;
         panel.AirText = air;
         panel.FlipText = flip;
         panel.BoneText = bone;
+        panel.TearText = tear;
         panel.VehicleText = vehicle;
 
         var levels = Ui.Button(card, "ButtonLevels", "LEVELS", new Rect(40, 504, 240, 72), hud.ToMenu, ButtonStyle.Secondary);

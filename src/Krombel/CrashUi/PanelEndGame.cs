@@ -1,5 +1,7 @@
 using System.Globalization;
+using Krombel.Core;
 using Krombel.Crash;
+using Krombel.I18n;
 using Krombel.Engine;
 using Krombel.Host;
 using Krombel.Store;
@@ -17,6 +19,8 @@ public class PanelEndGame : Behaviour
     public Label? AirText;
     public Label? FlipText;
     public Label? BoneText;
+    /// <summary>Tear points and torn limbs.</summary>
+    public Label? TearText;
     /// <summary>Vehicle points and parts; its grandparent object is the whole vehicle line.</summary>
     public Label? VehicleText;
     /// <summary>The rate dialog.</summary>
@@ -28,7 +32,7 @@ public class PanelEndGame : Behaviour
     public GameObject? newBestBadge;
     /// <summary>The score lines, stacked in order; hidden lines give their place to the others.</summary>
     public Widget? lines;
-    public float lineHeight = 46f;
+    public float lineHeight = 44f;
 
     public const int RateReward = 1000;
 
@@ -37,7 +41,7 @@ public class PanelEndGame : Behaviour
 
     /// <summary>The arguments of the last opening, in the order they were passed.</summary>
     internal sealed record Opening(PlayerScore Score, int AirTime, int FlipTimes, int BoneCount, int PartCount,
-                                   int SelectedID, int CurrentSelectVehicle, int AdditionalCoin);
+                                   int SelectedID, int CurrentSelectVehicle, int AdditionalCoin, int TearCount);
 
     [NonSerialized] internal Opening? LastOpening;
     [NonSerialized] internal int OpenCount;
@@ -54,11 +58,15 @@ public class PanelEndGame : Behaviour
 
     private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
+    private static string Counted(long count, int wordRow, int languageIndex) =>
+        Plural.Count(count, LanguageData.Get(wordRow, languageIndex), languageIndex);
+
+    /// <param name="tearCount">Torn limbs behind the tear points (the tear line makes the lines add up to the total).</param>
     public void OpenPanelEndGame(PlayerScore score, int airTime, int flipTimes, int boneCount, int partCount,
-                                 int selectedID, int currentSelectVehicle, int additionalCoin)
+                                 int selectedID, int currentSelectVehicle, int additionalCoin, int tearCount = 0)
     {
         OpenCount++;
-        LastOpening = new Opening(score, airTime, flipTimes, boneCount, partCount, selectedID, currentSelectVehicle, additionalCoin);
+        LastOpening = new Opening(score, airTime, flipTimes, boneCount, partCount, selectedID, currentSelectVehicle, additionalCoin, tearCount);
 
         string lang = Prefs.GetString(StoreKeys.Lang, "");
         int d = GameplayController.CoinDivisor(selectedID, currentSelectVehicle);
@@ -72,11 +80,15 @@ public class PanelEndGame : Behaviour
                 SetText(AirText, N(score.AirScore) + " (~" + N(airTime) + " 秒)");
                 SetText(FlipText, N(score.FlipScore) + " (" + N(flipTimes) + " 次)");
                 SetText(BoneText, N(score.BreakScore) + " (" + N(boneCount) + " 次)");
+                SetText(TearText, N(score.TearScore) + " (" + N(tearCount) + " 次)");
                 break;
             case "en":
-                SetText(AirText, N(score.AirScore) + " (~" + N(airTime) + " seconds)");
-                SetText(FlipText, N(score.FlipScore) + " (" + N(flipTimes) + " flips)");
-                SetText(BoneText, N(score.BreakScore) + " (" + N(boneCount) + " times)");
+                // English or Russian by the language index, each count with its word in the form it takes.
+                int index = Prefs.GetInt(GameConfig.LanguageKey, 0);
+                SetText(AirText, N(score.AirScore) + " (~" + Counted(airTime, LanguageData.UNIT_SECONDS, index) + ")");
+                SetText(FlipText, N(score.FlipScore) + " (" + Counted(flipTimes, LanguageData.UNIT_FLIPS, index) + ")");
+                SetText(BoneText, N(score.BreakScore) + " (" + Counted(boneCount, LanguageData.UNIT_TIMES, index) + ")");
+                SetText(TearText, N(score.TearScore) + " (" + Counted(tearCount, LanguageData.UNIT_TEARS, index) + ")");
                 break;
         }
 
@@ -85,7 +97,8 @@ public class PanelEndGame : Behaviour
         else
         {
             vehicleLine?.SetActive(true);
-            SetText(VehicleText, N(score.VehicleScore) + " (" + N(partCount) + " parts)");
+            int index = lang == "en" ? Prefs.GetInt(GameConfig.LanguageKey, 0) : 0;
+            SetText(VehicleText, N(score.VehicleScore) + " (" + Counted(partCount, LanguageData.UNIT_PARTS, index) + ")");
         }
 
         var c = GameplayController.instance;

@@ -6,7 +6,7 @@ namespace Krombel.I18n;
 /// </summary>
 public static class LanguageData
 {
-    public const int RowCount = 100;
+    public const int RowCount = 106;
 
     public const int KROMBEL = 0;
     public const int PLAY = 1;
@@ -108,6 +108,13 @@ public static class LanguageData
     public const int NEVERRATE = 97;
     public const int LIKEGAME = 98;
     public const int LIKEGAMEDESC = 99;
+    // Rows of the end panel's tear line and the counted words behind its numbers (forms: see Plural).
+    public const int TEAR_SCORE = 100;
+    public const int UNIT_SECONDS = 101;
+    public const int UNIT_FLIPS = 102;
+    public const int UNIT_TIMES = 103;
+    public const int UNIT_PARTS = 104;
+    public const int UNIT_TEARS = 105;
 
     private static readonly string[][] Rows =
     {
@@ -189,17 +196,17 @@ public static class LanguageData
         new[] { "Cinder Brick Wall", "Шлакоблочная Стена", "", "" },
         new[] { "Steam", "Пар", "", "" },
         new[] { "Saw", "Пила", "", "" },
-        new[] { "Score {0} points", "Набери {0} точки", "", "" },
-        new[] { "Break bone {0} times", "Cломай кости {0} раз", "", "" },
-        new[] { "Make {0} flips", "Сделай {0} кувырков", "", "" },
-        new[] { "Hold in air {0} seconds", "Пробудь в воздухе {0} секунд", "", "" },
-        new[] { "Break {0} vehicle parts", "Cломай {0} частей", "", "" },
-        new[] { "Score {0} points without vehicle", "Набери {0} точки без транспорта", "", "" },
+        new[] { "Score {0} {#point|points}", "Набери {0} {#очко|очка|очков}", "", "" },
+        new[] { "Break bone {0} {#time|times}", "Сломай кости {0} {#раз|раза|раз}", "", "" },
+        new[] { "Make {0} {#flip|flips}", "Сделай {0} {#кувырок|кувырка|кувырков}", "", "" },
+        new[] { "Hold in air {0} {#second|seconds}", "Пробудь в воздухе {0} {#секунду|секунды|секунд}", "", "" },
+        new[] { "Break {0} vehicle {#part|parts}", "Сломай {0} {#деталь|детали|деталей} транспорта", "", "" },
+        new[] { "Score {0} {#point|points} without vehicle", "Набери {0} {#очко|очка|очков} без транспорта", "", "" },
         new[] { "Reach {0} km/h", "Набери скорость {0} км/ч", "", "" },
         new[] { "Explode {0} TNT", "Explode {0} TNT", "", "" },
-        new[] { "Get hit from arrows {0} times", "Получи повреждения от стрел {0} раз", "", "" },
-        new[] { "Get hit from saws {0} times", "Получи повреждения от пил {0} раз", "", "" },
-        new[] { "Score {0} points without head break", "Набери {0} точки без перелома головы", "", "" },
+        new[] { "Get hit from arrows {0} {#time|times}", "Получи повреждения от стрел {0} {#раз|раза|раз}", "", "" },
+        new[] { "Get hit from saws {0} {#time|times}", "Получи повреждения от пил {0} {#раз|раза|раз}", "", "" },
+        new[] { "Score {0} {#point|points} without head break", "Набери {0} {#очко|очка|очков} без перелома головы", "", "" },
         new[] { "Move {0}m", "Двигайся {0}m", "", "" },
         new[] { " at once", " за бросок", "", "" },
         new[] { "Collect", "Забрать", "", "" },
@@ -211,6 +218,12 @@ public static class LanguageData
         new[] { "Never", "Никогда", "", "" },
         new[] { "Like our game?", "Как наша игра?", "", "" },
         new[] { "Rate us 5 stars to get 1000", "Оцените нас 5 звезд, чтобы получить 1000", "", "" },
+        new[] { "Tear Score:", "Очки за разрывы:", "", "" },
+        new[] { "{#second|seconds}", "{#секунда|секунды|секунд}", "", "" },
+        new[] { "{#flip|flips}", "{#кувырок|кувырка|кувырков}", "", "" },
+        new[] { "{#time|times}", "{#раз|раза|раз}", "", "" },
+        new[] { "{#part|parts}", "{#деталь|детали|деталей}", "", "" },
+        new[] { "{#tear|tears}", "{#разрыв|разрыва|разрывов}", "", "" },
     };
 
     /// <summary>The row's text in the column of <paramref name="languageIndex"/>; English for an index outside the table.</summary>

@@ -71,16 +71,22 @@ public class GroundDedector : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (_touchGround) return;
-        var other = collision.GameObject;
-        _touchGround = other.GetComponent<Ground>() is not null;
-        _collided = other.GetComponent<GroundDedector>();
+        _touchGround = OnPiece<Ground>(collision) is not null;
+        _collided = OnPiece<GroundDedector>(collision);
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
         _collided = null;
-        if (_touchGround && collision.GameObject.GetComponent<Ground>() is not null) _touchGround = false;
+        if (_touchGround && OnPiece<Ground>(collision) is not null) _touchGround = false;
     }
+
+    /// <summary>
+    /// A component of the piece the other collider belongs to: on the collider's own object, or on its body's
+    /// object — vehicles keep their colliders on child objects of the part that carries the detector.
+    /// </summary>
+    internal static T? OnPiece<T>(Collision collision) where T : Component =>
+        collision.GameObject.GetComponent<T>() ?? collision.Rigidbody?.GetComponent<T>();
 
     /// <summary>Whether this piece, or anything joined to it or touched by it, stands on the ground.</summary>
     public bool CheckForGrounded()

@@ -55,8 +55,17 @@ public class StickmanPart : GroundDedector
     [NonSerialized] private Tween? _fade;
     /// <summary>The running spring sequence of the alternating form.</summary>
     [NonSerialized] public Coroutine? coro;
+    [NonSerialized] private bool _limp;
+
+    /// <summary>
+    /// A broken bone holds nothing: its joint only damps the swing a little, so the limb dangles and flops from the
+    /// break on, whatever pose the owner asks of the body.
+    /// </summary>
+    public static readonly JointSpring LimpSpring = new(0f, 0.2f, 0f);
 
     public float DamageMultiplier => _damageMultiplier;
+    /// <summary>True once the bone broke: the part's joint no longer follows the owner's springs.</summary>
+    public bool IsLimp => _limp;
     public Stickman? Stickman => _stickman;
     public HingeJoint? Joint => _hingeJoint.Ok() ? _hingeJoint : null;
     public Rigidbody? Body => _rigidBody;
@@ -124,12 +133,12 @@ public class StickmanPart : GroundDedector
         if (damage > GlobalParameters.MIN_STICKMAN_DAMAGE)
         {
             var other = collision.GameObject;
-            if (other.GetComponent<Ground>() is not null)
+            if (OnPiece<Ground>(collision) is not null)
             {
                 if (collision.ContactCount > 0)
                     GameplayController.instance?.particleCtrller?.EmitSmokeParticle(null, collision.GetContact(0).Point, 7f);
             }
-            else if (VehiclePartOf(collision) is { } vehiclePart)
+            else if (OnPiece<VehiclePart>(collision) is { } vehiclePart)
             {
                 Log.Info(other.Name);
                 vehiclePart.HitAudio?.Play(1f);
@@ -137,9 +146,6 @@ public class StickmanPart : GroundDedector
         }
         Damage(damage);
     }
-
-    private static VehiclePart? VehiclePartOf(Collision collision) =>
-        collision.GameObject.GetComponent<VehiclePart>() ?? collision.Rigidbody?.GetComponent<VehiclePart>();
 
     /// <summary>
     /// The damage pipeline, for the part's own contacts and for hazards: hit sound from 9 up, tint from 20 up,
@@ -160,6 +166,7 @@ public class StickmanPart : GroundDedector
             ShowBone();
             GameplayController.instance?.addScore(damage, PlayerScore.ScoreType.Break);
             owner._brokenParts.Add(Name);
+            GoLimp();
             ShowTear();
             owner.PartOnTear(this);
             damage = (int)Math.Round(_damageMultiplier * damage, MidpointRounding.ToEven);
@@ -211,7 +218,7 @@ public class StickmanPart : GroundDedector
         if (joint is null) return;
         StopSpringSequence();
         joint.UseSpring = true;
-        joint.Spring = new JointSpring(spring, damper, Reachable(joint, targetPosition + _targetOffset));
+        joint.Spring = _limp ? LimpSpring : new JointSpring(spring, damper, Reachable(joint, targetPosition + _targetOffset));
     }
 
     /// <summary>A spring that holds the joint where it is now.</summary>
@@ -220,7 +227,7 @@ public class StickmanPart : GroundDedector
         var joint = Joint;
         if (joint is null) return;
         StopSpringSequence();
-        joint.Spring = new JointSpring(springForce, damper, joint.Angle);
+        joint.Spring = _limp ? LimpSpring : new JointSpring(springForce, damper, joint.Angle);
         joint.UseSpring = true;
     }
 
@@ -234,6 +241,11 @@ public class StickmanPart : GroundDedector
             Log.Warn("Springs count not equals durations count!");
             return;
         }
+        if (_limp)
+        {
+            GoLimp();
+            return;
+        }
         coro = StartCoroutine(SpringSequence(springs, springsDurations), nameof(SpringSequence));
     }
 
@@ -244,7 +256,18 @@ public class StickmanPart : GroundDedector
         if (joint is null) return;
         StopSpringSequence();
         joint.UseSpring = true;
-        joint.Spring = _spring;
+        joint.Spring = _limp ? LimpSpring : _spring;
+    }
+
+    /// <summary>From now on the joint to the parent part only damps: the broken limb dangles.</summary>
+    public void GoLimp()
+    {
+        _limp = true;
+        var joint = Joint;
+        if (joint is null) return;
+        StopSpringSequence();
+        joint.UseSpring = true;
+        joint.Spring = LimpSpring;
     }
 
     private void StopSpringSequence()

@@ -112,7 +112,7 @@ public class VehicleWheel : VehiclePart
 
     protected override void OnCollisionStay(Collision collision)
     {
-        if (collision.GameObject.GetComponent<Ground>() is null || !(Speed > DustSpeed)) return;
+        if (OnPiece<Ground>(collision) is null || !(Speed > DustSpeed)) return;
         ShowDust(collision.ContactCount > 0 ? collision.GetContact(0).Point : LowestPoint());
     }
 

@@ -31,6 +31,24 @@ public class GoalTests : CrashTest
     }
 
     [Theory]
+    [InlineData(0, 2, 0, "Break bone 1 time")]
+    [InlineData(0, 3, 1, "Make 2 flips")]
+    [InlineData(0, 5, 0, "Break 1 vehicle part")]
+    [InlineData(1, 2, 0, "Сломай кости 1 раз")]
+    [InlineData(1, 3, 1, "Сделай 2 кувырка")]
+    [InlineData(1, 3, 4, "Сделай 5 кувырков")]
+    [InlineData(1, 4, 0, "Пробудь в воздухе 2 секунды")]
+    [InlineData(1, 2, 10, "Сломай кости 11 раз")]
+    [InlineData(1, 1, 0, "Набери 1000 очков")]
+    public void Goal_texts_count_in_the_form_the_amount_takes_in_the_language_of_the_index(int index, int type, int level, string text)
+    {
+        Prefs.SetString("lang", "en");
+        Prefs.SetInt(Krombel.Core.GameConfig.LanguageKey, index);
+        Assert.Equal(text, new Goal(type, level, false).Description);
+        Assert.Equal(text + (index == 0 ? " at once" : " за бросок"), new Goal(type, level, true).Description);
+    }
+
+    [Theory]
     [InlineData("zh", 2, 3, true, "骨折 4 次")]
     [InlineData("zh", 12, 0, false, "移动 30 米")]
     [InlineData("ru", 1, 0, false, null)]

@@ -54,6 +54,45 @@ public class EndPanelTests : ScreenTest
         Assert.Equal("10 (~0 " + (code == "zh" ? "秒)" : "seconds)"), Panel.AirText.Text);
     }
 
+    [Theory]
+    [InlineData(0, 1, "~1 second", "1 flip", "1 time", "1 tear", "1 part")]
+    [InlineData(0, 2, "~2 seconds", "2 flips", "2 times", "2 tears", "2 parts")]
+    [InlineData(1, 1, "~1 секунда", "1 кувырок", "1 раз", "1 разрыв", "1 деталь")]
+    [InlineData(1, 3, "~3 секунды", "3 кувырка", "3 раза", "3 разрыва", "3 детали")]
+    [InlineData(1, 5, "~5 секунд", "5 кувырков", "5 раз", "5 разрывов", "5 деталей")]
+    public void Counts_read_in_the_form_they_take(int index, int n, string air, string flips, string bones, string tears, string parts)
+    {
+        Prefs.SetString(StoreKeys.Lang, "en");
+        OpenScreens();
+        Prefs.SetInt(Krombel.Core.GameConfig.LanguageKey, index);
+        var score = new PlayerScore { AirScore = 1, FlipScore = 2, BreakScore = 3, TearScore = 4, VehicleScore = 5 };
+        Panel.OpenPanelEndGame(score, n, n, n, n, 0, 5, 0, n);
+        Assert.Equal(($"1 ({air})", $"2 ({flips})", $"3 ({bones})", $"4 ({tears})", $"5 ({parts})"),
+            (Panel.AirText!.Text, Panel.FlipText!.Text, Panel.BoneText!.Text, Panel.TearText!.Text, Panel.VehicleText!.Text));
+    }
+
+    [Fact]
+    public void After_a_real_crash_the_lines_add_up_to_the_total_with_the_tears_on_their_own_line()
+    {
+        OpenScreens();
+        var figure = Ctrl.CurrentStickman!;
+        figure.Enabled = true;
+        Launch(1f);
+        Rt.RunUntil(() => Ctrl.CurrentState == GameState.State.ENDGAME, 95 * 60, Frame);
+        Assert.Equal(GameState.State.ENDGAME, Ctrl.CurrentState);
+        Assert.True(Panel.IsOpen);
+
+        var score = Ctrl.score;
+        Assert.True(score.TearScore > 0, "a full-power crash on foot tears something");
+        var shown = new[] { Panel.DamageText, Panel.AirText, Panel.FlipText, Panel.BoneText, Panel.TearText }
+            .Select(l => long.Parse(l!.Text.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.False(Panel.VehicleText!.Transform.Parent!.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(score.TotalScore, shown.Sum());
+        Assert.Equal(long.Parse(Panel.TotalText!.Text, System.Globalization.CultureInfo.InvariantCulture), shown.Sum());
+        Assert.Equal($"{score.TearScore} ({Krombel.I18n.Plural.Count(figure.TearedParts.Count, "{#tear|tears}", 0)})", Panel.TearText!.Text);
+        Assert.Equal($"{score.FlipScore} ({Krombel.I18n.Plural.Count(figure.TotalFlipCount, "{#flip|flips}", 0)})", Panel.FlipText!.Text);
+    }
+
     [Fact]
     public void The_rate_dialog_comes_at_the_fifth_and_tenth_opening_and_never_after_rating()
     {

@@ -64,9 +64,9 @@ public class LocalizationTests : GameTest
         GameConfig.Create();
         Assert.Equal("Хочешь выйти из игры?", LanguageData.Get(LanguageData.CONFIRM_EXIT));
         Assert.Equal("Do you really want to quit?", LanguageData.Get(LanguageData.CONFIRM_EXIT, 0));
-        Assert.Equal("Break bone {0} times", LanguageData.Get(LanguageData.BREAK_BONES, 0));
+        Assert.Equal("Break bone {0} {#time|times}", LanguageData.Get(LanguageData.BREAK_BONES, 0));
         Assert.Equal(" за бросок", LanguageData.Get(LanguageData.AT_ONCE, 1));
-        Assert.Equal("", LanguageData.Get(100, 0));
+        Assert.Equal("", LanguageData.Get(LanguageData.RowCount, 0));
         Assert.Equal(new[] { "KROMBEL", "KROMBEL", "", "" }, LanguageData.Row(LanguageData.KROMBEL));
     }
 }
