@@ -37,6 +37,8 @@ public static class Program
         Boot.Install(runtime, options);
         PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
         Boot.LoadFirstScene(runtime, options.FirstScene);
+        // Progress that will not be kept is said on screen, not only in the log.
+        StoreBootstrap.ShowNotice();
         var demo = CrashUi.ScreenDemo.Create(options);
         return GameWindow.Run(runtime, new WindowOptions
         {

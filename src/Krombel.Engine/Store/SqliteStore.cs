@@ -60,8 +60,12 @@ public sealed partial class SqliteStore : IKeyValueStore
 
     public string Path { get; }
     public bool IsReadOnly { get; }
-    /// <summary>Writes that reached the cache but not the disk (disk full, I/O error); each was logged.</summary>
+    /// <summary>
+    /// Writes that reached the cache but not the disk (read-only store, disk full, I/O error). The first
+    /// of a run of failures is logged, not each: a read-only store would otherwise log every step's write.
+    /// </summary>
     public int FailedWrites { get; private set; }
+    private int _failedSinceLogged = -1; // -1: no failure is being reported
 
     private SqliteStore(string path, SqliteConnection connection, bool readOnly)
     {
@@ -87,15 +91,59 @@ public sealed partial class SqliteStore : IKeyValueStore
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>, creating the file (not its folder) when missing.
-    /// Throws <see cref="NotAStoreException"/> when the file is not a readable store, and
-    /// <see cref="SqliteException"/> or <see cref="IOException"/> when it cannot be reached at all.
+    /// A file the system will not let us write (its permissions, a read-only folder or disk) opens read-only:
+    /// see <see cref="IsReadOnly"/>. Throws <see cref="StorePathRefusedException"/> when the path is not a
+    /// regular file nor a place for one (nothing is opened then), <see cref="NotAStoreException"/> when the
+    /// file is not a readable store, and <see cref="SqliteException"/> or <see cref="IOException"/> when it
+    /// cannot be reached at all.
     /// </summary>
     public static SqliteStore Open(string path, SqliteStoreOptions? options = null)
     {
         options ??= new SqliteStoreOptions();
+        StorePaths.Check(path);
+        try
+        {
+            return OpenChecked(path, path, options);
+        }
+        catch (SqliteException e) when (IsRefusedWrite(e) && File.Exists(path))
+        {
+            // A store in a folder we cannot write: SQLite cannot make the side files it needs even to read.
+            return OpenCopy(path, options with { ReadOnly = true });
+        }
+    }
+
+    private static bool IsRefusedWrite(SqliteException e) =>
+        e.SqliteErrorCode is SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM;
+
+    /// <summary>
+    /// Reads a store that cannot be opened where it lies through a copy (with its WAL, so no committed
+    /// write is missed) in a temporary folder; the copy is gone before this returns.
+    /// </summary>
+    private static SqliteStore OpenCopy(string path, SqliteStoreOptions options)
+    {
+        var dir = Directory.CreateTempSubdirectory("krombel-store-read-");
+        try
+        {
+            var copy = System.IO.Path.Combine(dir.FullName, "store.db");
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            return OpenChecked(path, copy, options);
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <param name="path">The store's path as the game names it.</param>
+    /// <param name="file">The file SQLite opens (the path, or a copy of it).</param>
+    private static SqliteStore OpenChecked(string path, string file, SqliteStoreOptions options)
+    {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = path,
+            // Always a full path: SQLite reads a data source that starts with "file:" as an address.
+            DataSource = System.IO.Path.GetFullPath(file),
             // Read-only still opens read-write (never creating the file) so SQLite can tidy its side files at close.
             Mode = options.ReadOnly ? SqliteOpenMode.ReadWrite : SqliteOpenMode.ReadWriteCreate,
             // Closing must really close the file: a broken store is moved aside right after.
@@ -104,11 +152,16 @@ public sealed partial class SqliteStore : IKeyValueStore
         }.ToString());
         try
         {
-            CheckHeader(path);
+            CheckHeader(file);
             connection.Open();
+            // SQLite opens a file it may not write read-only without saying so; every write would then fail.
+            if (!options.ReadOnly && SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                options = options with { ReadOnly = true };
             bool hasTable = Prepare(connection, options);
             var store = new SqliteStore(path, connection, options.ReadOnly);
             if (hasTable) store.Load();
+            // A read-only store serves every read from its cache: the file need not stay open (or locked).
+            if (options.ReadOnly) connection.Dispose();
             return store;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT)
@@ -282,6 +335,7 @@ public sealed partial class SqliteStore : IKeyValueStore
                 _pValue!.SqliteType = entry.Kind == KindString ? SqliteType.Text : SqliteType.Integer;
                 _pValue.Value = entry.Kind == KindString ? entry.Text! : entry.Number;
                 _upsert!.ExecuteNonQuery();
+                Written();
             }
             catch (SqliteException e)
             {
@@ -300,6 +354,7 @@ public sealed partial class SqliteStore : IKeyValueStore
             {
                 _pDeleteKey!.Value = key;
                 _delete!.ExecuteNonQuery();
+                Written();
             }
             catch (SqliteException e)
             {
@@ -317,6 +372,7 @@ public sealed partial class SqliteStore : IKeyValueStore
             try
             {
                 _deleteAll!.ExecuteNonQuery();
+                Written();
             }
             catch (SqliteException e)
             {
@@ -329,17 +385,35 @@ public sealed partial class SqliteStore : IKeyValueStore
     {
         if (_disposed || IsReadOnly)
         {
+            // A read-only store said so when it opened; each refused write is only counted.
             FailedWrites++;
-            Log.Error($"store: could not {what}: the store is {(_disposed ? "closed" : "read-only")}");
+            if (_disposed) Failed($"could not {what}: the store is closed");
             return false;
         }
         return true;
     }
 
-    private void WriteFailed(string what, SqliteException e)
+    private void WriteFailed(string what, SqliteException e) =>
+        Failed($"could not {what} to {Path}: {e.Message} (kept for this run only)");
+
+    /// <summary>Counts a failed write; logs the first of a run of failures, and says when writes reach the file again.</summary>
+    private void Failed(string message)
     {
-        FailedWrites++;
-        Log.Error($"store: could not {what} to {Path}: {e.Message} (kept for this run only)");
+        if (!_disposed) FailedWrites++;
+        if (_failedSinceLogged >= 0)
+        {
+            _failedSinceLogged++;
+            return;
+        }
+        _failedSinceLogged = 0;
+        Log.Error($"store: {message}; later failed writes are counted, not logged");
+    }
+
+    private void Written()
+    {
+        if (_failedSinceLogged < 0) return;
+        Log.Info($"store: writes reach {Path} again ({_failedSinceLogged + 1} failed before, kept for this run only)");
+        _failedSinceLogged = -1;
     }
 
     public IReadOnlyList<(string Key, string Kind, string Value)> Entries()

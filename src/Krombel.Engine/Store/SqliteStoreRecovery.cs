@@ -6,21 +6,27 @@ namespace Krombel.Engine;
 /// <summary>What <see cref="SqliteStore.OpenOrRecover"/> ended with.</summary>
 /// <param name="Store">The store to use: the file's, or one in memory when the file could not be used.</param>
 /// <param name="MovedAsideTo">Where an unreadable file was kept, or null.</param>
-public sealed record StoreOpening(IKeyValueStore Store, string? MovedAsideTo)
+/// <param name="Problem">Why progress of this run will not be kept (already logged), or null when it will.</param>
+public sealed record StoreOpening(IKeyValueStore Store, string? MovedAsideTo, string? Problem = null)
 {
     public bool InMemory => Store is MemoryStore;
+    /// <summary>The file's progress is there to play with, but nothing is written back.</summary>
+    public bool ReadOnly => Store is SqliteStore { IsReadOnly: true };
 }
 
 public sealed partial class SqliteStore
 {
-    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+    private static readonly string[] SideFileSuffixes = StorePaths.SideFileSuffixes;
 
     /// <summary>
     /// Opens the store at <paramref name="path"/> (creating its folder) for the game, which must run
     /// whatever the file holds. A file that is not a readable store is moved aside to
     /// <c>&lt;name&gt;.broken-&lt;yyyyMMdd-HHmmss&gt;</c> (with its side files) and a fresh store starts
     /// there. When the file cannot be used or moved (locked by another program, no permission),
-    /// the game gets a store in memory and the disk is left as it was. Each case logs one line.
+    /// the game gets a store in memory and the disk is left as it was. A path that is not a regular file
+    /// nor a place for one (a directory, a pipe, a device, SQLite's own names) is never opened nor moved:
+    /// the game gets a store in memory. A file the system will not let us write plays read-only. Each case
+    /// logs one line and names the problem in <see cref="StoreOpening.Problem"/>.
     /// </summary>
     public static StoreOpening OpenOrRecover(string path, SqliteStoreOptions? options = null, DateTime? now = null)
     {
@@ -28,9 +34,19 @@ public sealed partial class SqliteStore
         NotAStoreException notAStore;
         try
         {
+            StorePaths.Check(path);
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            return new StoreOpening(Open(path, options), null);
+            var store = Open(path, options);
+            if (!store.IsReadOnly) return new StoreOpening(store, null);
+            var problem = $"{path} is read-only";
+            Log.Error($"store: {problem}; playing with the progress it holds, but progress of this run will not be kept");
+            return new StoreOpening(store, null, problem);
+        }
+        catch (StorePathRefusedException e)
+        {
+            Log.Error($"store: {e.Message}; playing with a store in memory, progress of this run will not be kept");
+            return new StoreOpening(new MemoryStore(), null, e.Message);
         }
         catch (NotAStoreException e)
         {
@@ -42,7 +58,7 @@ public sealed partial class SqliteStore
                 ? "it is locked by another program"
                 : e.Message.TrimEnd('.');
             Log.Error($"store: cannot open {path} ({why}); playing with a store in memory, progress of this run will not be kept");
-            return new StoreOpening(new MemoryStore(), null);
+            return new StoreOpening(new MemoryStore(), null, $"cannot open {path} ({why})");
         }
 
         string aside;
@@ -54,7 +70,7 @@ public sealed partial class SqliteStore
         {
             Log.Error($"store: {path} is not a readable store ({notAStore.Message}) and could not be moved aside ({e.Message.TrimEnd('.')}); " +
                       "playing with a store in memory, progress of this run will not be kept");
-            return new StoreOpening(new MemoryStore(), null);
+            return new StoreOpening(new MemoryStore(), null, $"{path} is not a readable store and could not be moved aside");
         }
 
         try
@@ -67,7 +83,7 @@ public sealed partial class SqliteStore
         {
             Log.Error($"store: {path} was not a readable store ({notAStore.Message}), kept it as {aside}, but a fresh store " +
                       $"could not be made there ({e.Message.TrimEnd('.')}); playing with a store in memory, progress of this run will not be kept");
-            return new StoreOpening(new MemoryStore(), aside);
+            return new StoreOpening(new MemoryStore(), aside, $"a fresh store could not be made at {path}");
         }
     }
 
@@ -77,6 +93,7 @@ public sealed partial class SqliteStore
     /// </summary>
     internal static string MoveAside(string path, DateTime now)
     {
+        StorePaths.Check(path); // never rename what is not a regular file (a device node, say)
         var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.broken-{stamp}";
         for (int n = 2; Taken(target); n++) target = $"{path}.broken-{stamp}-{n}";

@@ -6,6 +6,7 @@ namespace Krombel.Crash;
 public partial class GameplayController
 {
     [NonSerialized] internal Goal? _currentGoal;
+    [NonSerialized] private bool _droppedFeedLogged;
 
     public Goal? CurrentGoal => _currentGoal;
 
@@ -25,6 +26,14 @@ public partial class GameplayController
     {
         GoalFed?.Invoke(amount, type);
         if (_currentGoal is null || type != _currentGoal.Type) return;
+        // A speed or distance from a body the solver threw away can be NaN or infinite: it is no progress.
+        if (!float.IsFinite(amount))
+        {
+            // Once: such a body reports every step.
+            if (!_droppedFeedLogged) Log.Warn($"goal: dropped a report of {amount} for {type} (no progress)");
+            _droppedFeedLogged = true;
+            return;
+        }
         PlayerData.TemporaryPlayedAmount += amount;
     }
 
@@ -37,7 +46,7 @@ public partial class GameplayController
     {
         if (amount >= goal.Amount)
         {
-            PlayerData.Coin += goal.Reward;
+            Coins.Pay(goal.Reward);
             if (PlayerData.CurrentLevelProgress > 11)
             {
                 PlayerData.CurrentLevelGoal += 1;

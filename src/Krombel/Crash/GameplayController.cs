@@ -326,7 +326,7 @@ public partial class GameplayController : Behaviour
         GroupBar?.SetActive(false);
         ButtonPause?.SetActive(false);
 
-        PlayerData.Coin += CoinsForScore(score.TotalScore, _selectedID, _currentSelectVehicle);
+        Coins.Pay(CoinsForScore(score.TotalScore, _selectedID, _currentSelectVehicle));
         gameUI?.ShowCoin();
         buttonAds?.SetActive(false);
 
@@ -352,7 +352,7 @@ public partial class GameplayController : Behaviour
         if (reached)
         {
             // The goal pays once inside CheckGoal and once more here.
-            PlayerData.Coin += goal!.Reward;
+            Coins.Pay(goal!.Reward);
             gameUI?.ShowCoin();
             Invoke(nameof(LoadNewGoalData), LoadNewGoalData, 2f);
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Krombel.Core;
 using Krombel.Engine;
 using Krombel.I18n;
+using Krombel.Store;
 
 namespace Krombel.Crash;
 
@@ -28,7 +29,7 @@ public enum GoalType
 /// </summary>
 public sealed class Goal
 {
-    public int Reward { get; private set; }
+    public long Reward { get; private set; }
     public GoalType Type { get; private set; }
     public float Amount { get; private set; }
     public bool InOneRound { get; private set; }
@@ -58,8 +59,9 @@ public sealed class Goal
 
     /// <summary>
     /// A goal of type <paramref name="type"/> (1 to 12) at goal level <paramref name="level"/>. The type and
-    /// level come from the store: a type outside 1..12 or a negative level is a damaged store value and is read
-    /// as the first goal type / level 0 (with a log line) rather than giving a goal that pays or asks nonsense.
+    /// level come from the store: a type outside 1..12 or a level outside 0..<see cref="PlayerData.MaxGoalLevel"/>
+    /// is a damaged store value and is read as the first goal type / the nearest level bound (with a log line)
+    /// rather than giving a goal that pays or asks nonsense. Amounts and rewards are worked out in 64 bits.
     /// </summary>
     public Goal(int type, int level, bool inOneRound)
     {
@@ -68,18 +70,19 @@ public sealed class Goal
             Log.Warn($"goal type {type} is not one of the twelve; using {GoalType.Score}");
             type = (int)GoalType.Score;
         }
-        if (level < 0)
+        if (level is < 0 or > PlayerData.MaxGoalLevel)
         {
-            Log.Warn($"goal level {level} is negative; using 0");
-            level = 0;
+            int bound = level < 0 ? 0 : PlayerData.MaxGoalLevel;
+            Log.Warn($"goal level {level} is not from 0 to {PlayerData.MaxGoalLevel}; using {bound}");
+            level = bound;
         }
         var row = Rows[(GoalType)type];
 
-        Reward = (type + level) * 10;
+        Reward = ((long)type + level) * 10;
         Type = (GoalType)type;
         InOneRound = inOneRound;
 
-        long raw = row.Base + row.PerLevel * level;
+        long raw = row.Base + row.PerLevel * (long)level;
         Amount = inOneRound && raw > row.Cap ? row.Cap : raw;
         // Speed only counts within one round, whatever the stored flag says (the cap above still used the flag).
         if (Type == GoalType.Velocity) InOneRound = true;

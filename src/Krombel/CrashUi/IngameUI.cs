@@ -265,7 +265,7 @@ public class IngameUI : Behaviour
         }
         bridge.openVideo(() =>
         {
-            PlayerData.Coin += VideoCoins;
+            Coins.Pay(VideoCoins);
             ShowCoin();
         });
     }

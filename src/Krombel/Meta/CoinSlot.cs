@@ -57,7 +57,7 @@ public abstract class CoinSlot : Behaviour
     public void ShowReward(int prize)
     {
         SetDigits((prize / 100 % 10).ToString(), (prize / 10 % 10).ToString(), (prize % 10).ToString());
-        PlayerData.Coin += prize;
+        Coins.Pay(prize);
         RefreshBalance();
     }
 

@@ -250,8 +250,7 @@ public class ShopUI : Behaviour
     public void ConfirmUnlock()
     {
         var item = currentSelectedItem;
-        if (!item.Ok() || PlayerData.Coin < item!.realPrice) return;
-        PlayerData.Coin -= item.realPrice;
+        if (!item.Ok() || !Coins.TrySpend(item!.realPrice)) return;
         C?.gameUI?.ShowCoin();
         SetOwned(item.id);
         item.UnlockItem();

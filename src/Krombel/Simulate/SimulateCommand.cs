@@ -22,9 +22,19 @@ public static class SimulateCommand
     public static int Run(CommandLine options)
     {
         var settings = From(options);
+        if (settings.StorePath is { } path && StorePaths.Refusal(path) is { } what)
+        {
+            Console.Error.WriteLine(Log.WithoutPasswords($"simulate: the store path \"{path}\" {what}"));
+            return CommandLine.UsageExit;
+        }
         // Standard output carries the JSON; diagnostics go to standard error only when asked for.
         Log.ToConsole = Environment.GetEnvironmentVariable("KROMBEL_LOG") == "1";
-        foreach (var line in Play(settings)) Console.WriteLine(line);
+        // Each round's line goes out as soon as the round ends: a long or killed run still shows what it played.
+        Play(settings, line =>
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+        });
         return 0;
     }
 
@@ -33,8 +43,8 @@ public static class SimulateCommand
         new(o.Level ?? 0, o.Vehicle ?? -1, o.Character ?? 0, o.Pose ?? 0, o.Power ?? 1f, o.Seed ?? 1, o.Rounds ?? 1,
             o.Props.ToList(), o.StorePath);
 
-    /// <summary>Plays the rounds and returns one JSON line per round.</summary>
-    public static List<string> Play(Settings s)
+    /// <summary>Plays the rounds and returns one JSON line per round, handing each to <paramref name="roundEnded"/> as it is made.</summary>
+    public static List<string> Play(Settings s, Action<string>? roundEnded = null)
     {
         if (s.StorePath is null) StoreBootstrap.OpenInMemory(firstStart: false);
         else StoreBootstrap.Open(s.StorePath);
@@ -67,7 +77,9 @@ public static class SimulateCommand
         {
             if (round > 1) controller.ResetPose();
             runtime.RunFrames(2, FrameSeconds);
-            lines.Add(PlayRound(runtime, controller, s, round));
+            var line = PlayRound(runtime, controller, s, round);
+            lines.Add(line);
+            roundEnded?.Invoke(line);
         }
         return lines;
     }
@@ -107,7 +119,8 @@ public static class SimulateCommand
         // A reached goal moves the stored goal on to the next tier.
         bool reached = goal is not null && ended && (PlayerData.CurrentLevelGoal, PlayerData.CurrentLevelProgress) != tierBefore;
         long goalReward = reached ? 2L * goal!.Reward : 0;
-        long levelCoins = PlayerData.Coin - coinsBefore - (ended ? scoreCoins : 0) - goalReward;
+        // A balance at its ceiling takes no more coins: the difference then says nothing of the level's coins.
+        long levelCoins = Math.Max(0, PlayerData.Coin - coinsBefore - (ended ? scoreCoins : 0) - goalReward);
         var figure = controller.CurrentStickman;
         var vehicle = controller.Vehicle;
 

@@ -20,13 +20,31 @@ public static class PlayerData
     public const int DollCount = 10, VehicleCount = 20, PropCount = 20, LevelCount = 30;
     public static readonly DateTime SafeDate = new(1995, 12, 18);
 
-    /// <summary>Coin balance, kept as a float: exact up to 2^24, beyond that the nearest float; read truncated toward zero.</summary>
+    /// <summary>
+    /// Coin balance, kept as a float: exact up to 2^24, beyond that the nearest float; read truncated toward
+    /// zero, always from 0 to <see cref="Coins.Ceiling"/>. Change it through <see cref="Coins"/>; a write is
+    /// bounded the same way. A stored balance that is negative or NaN reads as 0, one above the ceiling
+    /// (or infinite) as the ceiling, with one log line, and is kept under "PCoin.damaged" before its first rewrite.
+    /// </summary>
     public static long Coin
     {
-        // The conversion saturates (and NaN gives 0), so no stored float can throw here.
-        get => (long)Prefs.GetFloat(StoreKeys.Coin);
-        set => Prefs.SetFloat(StoreKeys.Coin, value);
+        get
+        {
+            float stored = Prefs.GetFloat(StoreKeys.Coin);
+            if (!IsDamagedCoin(stored)) return Math.Min((long)stored, Coins.Ceiling);
+            long read = stored > 0 ? Coins.Ceiling : 0;
+            Report(StoreKeys.Coin, Text(stored), $"is not a balance from 0 to {Coins.Ceiling}, read as {read}");
+            return read;
+        }
+        set
+        {
+            KeepFloatIfDamaged(StoreKeys.Coin, IsDamagedCoin);
+            Prefs.SetFloat(StoreKeys.Coin, Coins.Bound(value));
+        }
     }
+
+    // The ceiling itself is stored as the float nearest to it (1e9), which must not count as damage.
+    private static bool IsDamagedCoin(float stored) => !(stored >= 0 && stored <= (float)Coins.Ceiling);
 
     public static int IsFirstTime
     {
@@ -59,10 +77,30 @@ public static class PlayerData
         set => WriteArray(StoreKeys.LevelBest, LongArrayToString(value));
     }
 
+    /// <summary>Highest goal level: every amount and reward stays far inside its number type up to here.</summary>
+    public const int MaxGoalLevel = 10_000;
+
+    /// <summary>
+    /// The goal level, 0 to <see cref="MaxGoalLevel"/>. A stored level outside that is reset to the nearest
+    /// bound at the first read (one log line; the damaged value kept under "CurrentLevelGoal.damaged").
+    /// A write beyond the top stays at the top: the cycle of goal types repeats there.
+    /// </summary>
     public static int CurrentLevelGoal
     {
-        get => Prefs.GetInt(StoreKeys.CurrentLevelGoal);
-        set => Prefs.SetInt(StoreKeys.CurrentLevelGoal, value);
+        get
+        {
+            int stored = Prefs.GetInt(StoreKeys.CurrentLevelGoal);
+            if (stored is >= 0 and <= MaxGoalLevel) return stored;
+            int bound = stored < 0 ? 0 : MaxGoalLevel;
+            Report(StoreKeys.CurrentLevelGoal, Text(stored), $"is not a goal level from 0 to {MaxGoalLevel}, reset to {bound}");
+            CurrentLevelGoal = bound;
+            return bound;
+        }
+        set
+        {
+            KeepIntIfDamaged(StoreKeys.CurrentLevelGoal, v => v is < 0 or > MaxGoalLevel);
+            Prefs.SetInt(StoreKeys.CurrentLevelGoal, Math.Clamp(value, 0, MaxGoalLevel));
+        }
     }
 
     public static byte CurrentLevelProgress
@@ -77,22 +115,58 @@ public static class PlayerData
         set => Prefs.SetInt(StoreKeys.CurrentLevelIsOnce, value);
     }
 
+    /// <summary>
+    /// Largest progress kept toward a goal: far above the largest goal amount (at <see cref="MaxGoalLevel"/>),
+    /// far below where adding a round's progress would lose it to float rounding or overflow.
+    /// </summary>
+    public const float MaxPlayedAmount = 1e9f;
+
+    /// <summary>Progress stored for the open goal: 0 to <see cref="MaxPlayedAmount"/> (a damaged value reads as 0).</summary>
     public static float CurrentLevelPlayedAmount
     {
-        get => Prefs.GetFloat(StoreKeys.CurrentLevelPlayedAmount);
-        set => Prefs.SetFloat(StoreKeys.CurrentLevelPlayedAmount, value);
+        get => ReadAmount(StoreKeys.CurrentLevelPlayedAmount);
+        set => WriteAmount(StoreKeys.CurrentLevelPlayedAmount, value);
     }
 
+    /// <summary>Progress of the running round: 0 to <see cref="MaxPlayedAmount"/> (a damaged value reads as 0).</summary>
     public static float TemporaryPlayedAmount
     {
-        get => Prefs.GetFloat(StoreKeys.TemporaryPlayedAmount);
-        set => Prefs.SetFloat(StoreKeys.TemporaryPlayedAmount, value);
+        get => ReadAmount(StoreKeys.TemporaryPlayedAmount);
+        set => WriteAmount(StoreKeys.TemporaryPlayedAmount, value);
     }
 
+    /// <summary>Free-spin timer of the lucky wheel; a stored NaN or infinity reads as 0.</summary>
     public static float LastTimeFreeSpin
     {
-        get => Prefs.GetFloat(StoreKeys.LastTimeFreeSpin);
-        set => Prefs.SetFloat(StoreKeys.LastTimeFreeSpin, value);
+        get
+        {
+            float stored = Prefs.GetFloat(StoreKeys.LastTimeFreeSpin);
+            if (float.IsFinite(stored)) return stored;
+            Report(StoreKeys.LastTimeFreeSpin, Text(stored), "is not a finite number, read as 0");
+            return 0f;
+        }
+        set
+        {
+            KeepFloatIfDamaged(StoreKeys.LastTimeFreeSpin, v => !float.IsFinite(v));
+            Prefs.SetFloat(StoreKeys.LastTimeFreeSpin, float.IsFinite(value) ? value : 0f);
+        }
+    }
+
+    private static bool IsDamagedAmount(float v) => !(v >= 0 && v <= MaxPlayedAmount);
+
+    private static float ReadAmount(string key)
+    {
+        float stored = Prefs.GetFloat(key);
+        if (!IsDamagedAmount(stored)) return stored;
+        Report(key, Text(stored), $"is not an amount from 0 to {Text(MaxPlayedAmount)}, read as 0");
+        return 0f;
+    }
+
+    // A write is bounded too, so a round's sum never stores a value the next read would call damaged.
+    private static void WriteAmount(string key, float value)
+    {
+        KeepFloatIfDamaged(key, IsDamagedAmount);
+        Prefs.SetFloat(key, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxPlayedAmount));
     }
 
     /// <summary>Daily-bonus record: date, then the index of the next prize.</summary>
@@ -288,6 +362,32 @@ public static class PlayerData
         Prefs.SetString(copy, stored);
         Log.Warn($"store: kept the damaged text of \"{key}\" as \"{copy}\" before rewriting it");
     }
+
+    /// <summary>As <see cref="KeepIfDamaged"/>, for a float (kept as a float, bit for bit).</summary>
+    private static void KeepFloatIfDamaged(string key, Func<float, bool> isDamaged)
+    {
+        var copy = StoreKeys.Damaged(key);
+        if (!Prefs.HasKey(key) || Prefs.HasKey(copy)) return;
+        // A key holding another kind reads as the default, which is never damage.
+        float stored = Prefs.GetFloat(key, 0f);
+        if (!isDamaged(stored)) return;
+        Prefs.SetFloat(copy, stored);
+        Log.Warn($"store: kept the damaged value of \"{key}\" ({Text(stored)}) as \"{copy}\" before rewriting it");
+    }
+
+    /// <summary>As <see cref="KeepIfDamaged"/>, for an int.</summary>
+    private static void KeepIntIfDamaged(string key, Func<int, bool> isDamaged)
+    {
+        var copy = StoreKeys.Damaged(key);
+        if (!Prefs.HasKey(key) || Prefs.HasKey(copy)) return;
+        int stored = Prefs.GetInt(key, 0);
+        if (!isDamaged(stored)) return;
+        Prefs.SetInt(copy, stored);
+        Log.Warn($"store: kept the damaged value of \"{key}\" ({Text(stored)}) as \"{copy}\" before rewriting it");
+    }
+
+    private static string Text(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     // One line per damaged text per store, not one per read: the menus re-read these keys often.
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);

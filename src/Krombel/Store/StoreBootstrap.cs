@@ -21,9 +21,19 @@ public static class StoreBootstrap
     }
 
     /// <summary>
+    /// Why progress of this run will not be kept (the store is read-only, or in memory because the file
+    /// could not be used), or null when every write reaches the file. Set by <see cref="Open"/>.
+    /// </summary>
+    public static string? Problem { get; private set; }
+
+    /// <summary>True when <see cref="Problem"/> is a read-only file (its progress plays, nothing is written back).</summary>
+    public static bool ProblemIsReadOnly { get; private set; }
+
+    /// <summary>
     /// Opens the store at <paramref name="path"/> (or the player's when null) and makes it current.
-    /// Never fails: an unreadable file is kept aside and a fresh store starts; a file that cannot be
-    /// used at all gives a store in memory (each with one log line).
+    /// Never fails: an unreadable file is kept aside and a fresh store starts; a read-only file plays
+    /// read-only; a path or file that cannot be used at all gives a store in memory (each with one log
+    /// line, and <see cref="Problem"/> for the window to show).
     /// </summary>
     public static IKeyValueStore Open(string? path)
     {
@@ -33,14 +43,37 @@ public static class StoreBootstrap
         {
             Log.Error("store: the system names no local application-data folder; playing with a store in memory, progress of this run will not be kept");
             store = new MemoryStore();
+            Problem = "the system names no folder for it";
+            ProblemIsReadOnly = false;
         }
         else
         {
-            store = SqliteStore.OpenOrRecover(path).Store;
+            var opening = SqliteStore.OpenOrRecover(path);
+            store = opening.Store;
+            Problem = opening.Problem;
+            ProblemIsReadOnly = opening.ReadOnly;
         }
         Prefs.Use(store);
         CloseAtExit();
         return store;
+    }
+
+    /// <summary>Shows <see cref="Notice"/> in the window (for ten seconds) when progress will not be kept; returns the text shown.</summary>
+    public static string? ShowNotice()
+    {
+        var text = Notice(Prefs.GetString(StoreKeys.Lang, "") == "zh");
+        if (text is not null) Toast.Show(text, 10f);
+        return text;
+    }
+
+    /// <summary>The notice the window shows when progress will not be kept, in the interface language; null when it will.</summary>
+    public static string? Notice(bool zh)
+    {
+        if (Problem is null) return null;
+        if (zh) return ProblemIsReadOnly ? "存档只读：本次进度不会保存" : "无法使用存档：本次进度不会保存";
+        return ProblemIsReadOnly
+            ? "The save file is read-only: progress will not be kept"
+            : "The save file cannot be used: progress will not be kept";
     }
 
     private static bool _closeAtExit;
@@ -59,6 +92,8 @@ public static class StoreBootstrap
     /// </summary>
     public static IKeyValueStore OpenInMemory(bool firstStart = true)
     {
+        Problem = null; // asked for: nothing to tell
+        ProblemIsReadOnly = false;
         var store = new MemoryStore();
         Prefs.Use(store);
         if (firstStart) PlayerData.SetupNewPlayer();

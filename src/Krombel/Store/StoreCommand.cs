@@ -24,17 +24,26 @@ public static class StoreCommand
                 return StressWrite(options.Positional[1], n);
             default:
                 Console.Error.WriteLine(CommandLine.Usage);
-                return 64;
+                return CommandLine.UsageExit;
         }
     }
 
-    /// <summary>Writes the dump of the store at <paramref name="path"/>; the file is only read, never created or repaired.</summary>
+    /// <summary>
+    /// Writes the dump of the store at <paramref name="path"/>; the file is only read, never created or repaired
+    /// (a store in a folder we may not write is read through a temporary copy). 2 when the path is not a
+    /// regular file nor a place for one, 1 when the file is not a readable store.
+    /// </summary>
     public static int Dump(string? path, TextWriter output)
     {
         if (path is null)
         {
             Console.Error.WriteLine("store: the system names no local application-data folder; give --store PATH");
             return 1;
+        }
+        if (StorePaths.Refusal(path) is { } what)
+        {
+            Console.Error.WriteLine(Log.WithoutPasswords($"store: the store path \"{path}\" {what}"));
+            return 2;
         }
         IReadOnlyList<(string Key, string Kind, string Value)> entries;
         if (!File.Exists(path))

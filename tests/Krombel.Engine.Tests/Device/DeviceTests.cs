@@ -63,6 +63,31 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("https://bob:hunter2@example.com/page", "https://bob:***@example.com/page")]
+    [InlineData("http://bob:hunter2@example.com", "http://bob:***@example.com/")]
+    [InlineData("https://:hunter2@example.com/x?u=a:b@c", "https://:***@example.com/x?u=a:b@c")]
+    public void An_opened_address_with_a_password_is_logged_without_it_and_opened_with_it(string url, string logged)
+    {
+        Log.ClearRecent();
+        Assert.True(Device.OpenUrl(url));
+        Assert.Contains(":hunter2@", Assert.Single(_started).ArgumentList[0]); // the browser still gets the whole address
+        var lines = Log.RecentLines();
+        Assert.Single(lines, l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("hunter2"));
+    }
+
+    [Theory]
+    [InlineData("store: cannot open file://eve:s3cret@host/db (denied)", "store: cannot open file://eve:***@host/db (denied)")]
+    [InlineData("mail service@krombel.example.org, time 12:30@home", "mail service@krombel.example.org, time 12:30@home")]
+    [InlineData("two ftp://a:x@h1 and https://b:p@ss@h2/", "two ftp://a:***@h1 and https://b:***@h2/")]
+    public void Every_log_line_loses_address_passwords_and_keeps_the_rest(string message, string logged)
+    {
+        Log.ClearRecent();
+        Log.Warn(message);
+        Assert.Equal("[warn] " + logged, Log.RecentLines().Single());
+    }
+
+    [Theory]
     [InlineData("ru_RU.UTF-8", null, null, "en", "ru")]
     [InlineData(null, null, "zh_CN.UTF-8", "en", "zh")]
     [InlineData("C.UTF-8", null, "de_DE", "en", "de")]

@@ -73,12 +73,15 @@ public class GoalTests : CrashTest
     [InlineData(0, 0)]
     [InlineData(13, 2)]
     [InlineData(1, -4)]
+    [InlineData(1, 214748364)]
+    [InlineData(12, int.MaxValue)]
+    [InlineData(11, 10_001)]
     public void A_damaged_goal_in_the_store_reads_as_a_plain_first_goal_with_a_log_line(int type, int level)
     {
         Log.ClearRecent();
         var g = new Goal(type, level, false);
-        Assert.True(g.Reward >= 10);
-        Assert.True(g.Amount >= 1);
+        Assert.InRange(g.Reward, 10, (12 + 10_000) * 10);
+        Assert.True(float.IsFinite(g.Amount) && g.Amount >= 1);
         Assert.NotEmpty(Log.RecentLines());
     }
 

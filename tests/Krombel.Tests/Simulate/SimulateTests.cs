@@ -58,6 +58,18 @@ public class SimulateTests : IDisposable
     }
 
     [Fact]
+    public void Each_round_s_line_is_handed_out_when_that_round_ends_not_after_the_last()
+    {
+        var handed = new List<(string Line, float GameTime)>();
+        var lines = SimulateCommand.Play(new SimulateCommand.Settings(0, -1, 0, 0, 1f, 3, 3, Array.Empty<(int, int)>(), null),
+            line => handed.Add((line, Runtime.Current!.Time.Time)));
+        Assert.Equal(lines, handed.Select(h => h.Line));
+        // Later rounds were still to be played when the earlier lines went out.
+        Assert.True(handed[0].GameTime < handed[1].GameTime && handed[1].GameTime < handed[2].GameTime);
+        Assert.Equal([1, 2, 3], handed.Select(h => JsonNode.Parse(h.Line)!["round"]!.GetValue<int>()));
+    }
+
+    [Fact]
     public void Cumulative_goal_progress_carries_from_round_to_round()
     {
         // A fresh store opens with the cumulative goal "Score 1000 points".

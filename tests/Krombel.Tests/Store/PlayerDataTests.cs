@@ -22,23 +22,96 @@ public sealed class PlayerDataTests : IDisposable
     [InlineData(100L, 100L)]
     [InlineData(16777216L, 16777216L)]
     [InlineData(16777217L, 16777216L)] // the nearest float
-    [InlineData(-250L, -250L)]
+    [InlineData(999_999_999L, 999_999_999L)] // stored as 1e9, the float nearest the ceiling
     public void Coin_is_kept_as_the_nearest_float(long written, long read)
     {
         PlayerData.Coin = written;
         Assert.Equal(read, PlayerData.Coin);
         Assert.Equal((float)written, _store.GetFloat("PCoin"));
+        Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("PCoin"));
+    }
+
+    [Theory]
+    [InlineData(-250L, 0L)]
+    [InlineData(1_000_000_001L, 999_999_999L)]
+    [InlineData(long.MaxValue, 999_999_999L)]
+    [InlineData(long.MinValue, 0L)]
+    public void A_coin_write_is_bounded_to_0_and_the_ceiling(long written, long read)
+    {
+        PlayerData.Coin = written;
+        Assert.Equal(read, PlayerData.Coin);
     }
 
     [Theory]
     [InlineData(12.9f, 12L)]
-    [InlineData(-12.9f, -12L)]
-    [InlineData(float.NaN, 0L)]
-    [InlineData(1e30f, long.MaxValue)]
+    [InlineData(-0f, 0L)]
     public void A_stored_coin_float_reads_truncated_toward_zero(float stored, long read)
     {
         _store.SetFloat("PCoin", stored);
         Assert.Equal(read, PlayerData.Coin);
+        Assert.Empty(Log.RecentLines());
+    }
+
+    [Theory]
+    [InlineData(1e38f, 999_999_999L)]
+    [InlineData(float.PositiveInfinity, 999_999_999L)]
+    [InlineData(1.5e9f, 999_999_999L)]
+    [InlineData(-12.9f, 0L)]
+    [InlineData(float.NegativeInfinity, 0L)]
+    [InlineData(float.NaN, 0L)]
+    public void A_damaged_coin_balance_reads_bounded_logs_once_and_is_kept_before_the_first_rewrite(float stored, long read)
+    {
+        _store.SetFloat("PCoin", stored);
+        Assert.Equal(read, PlayerData.Coin);
+        Assert.Equal(read, PlayerData.Coin);
+        Assert.Single(Log.RecentLines(), l => l.Contains("\"PCoin\"") && l.Contains("not a balance"));
+        Assert.False(_store.HasKey("PCoin.damaged"));
+
+        // Every change goes through the one checked place: a pay-out saturates, never wraps below 0.
+        Assert.Equal(Math.Min(read + 50, Coins.Ceiling), Coins.Pay(50));
+        Assert.Equal(BitConverter.SingleToInt32Bits(stored), BitConverter.SingleToInt32Bits(_store.GetFloat("PCoin.damaged")));
+        Assert.InRange(_store.GetFloat("PCoin"), 0f, 1e9f);
+        Coins.Pay(long.MaxValue);
+        Assert.Equal(Coins.Ceiling, PlayerData.Coin);
+        Assert.Equal(BitConverter.SingleToInt32Bits(stored), BitConverter.SingleToInt32Bits(_store.GetFloat("PCoin.damaged")));
+    }
+
+    [Theory]
+    [InlineData(0L, 10L, 10L)]
+    [InlineData(999_999_990L, 100L, 999_999_999L)]
+    [InlineData(999_999_999L, long.MaxValue, 999_999_999L)]
+    [InlineData(5L, -10L, 0L)]
+    [InlineData(5L, long.MinValue, 0L)]
+    [InlineData(long.MaxValue, 1L, 999_999_999L)] // a balance beyond the ceiling is first brought down to it
+    [InlineData(-100L, 30L, 30L)]
+    public void Coin_arithmetic_saturates_at_0_and_the_ceiling(long balance, long change, long result) =>
+        Assert.Equal(result, Coins.Add(balance, change));
+
+    [Fact]
+    public void Spending_takes_exactly_the_price_or_nothing()
+    {
+        PlayerData.Coin = 100;
+        Assert.False(Coins.TrySpend(101));
+        Assert.False(Coins.TrySpend(-5)); // a damaged price never pays the player
+        Assert.Equal(100, PlayerData.Coin);
+        Assert.True(Coins.TrySpend(100));
+        Assert.Equal(0, PlayerData.Coin);
+        Assert.Equal(0, Coins.Pay(-40));
+        Assert.Equal(0, PlayerData.Coin);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 999_999_999L)]
+    [InlineData(-7, 0L)]
+    [InlineData(120, 120L)]
+    public void The_sandbox_balance_goes_through_the_same_bounds(int stored, long read)
+    {
+        _store.SetInt("coin", stored);
+        Assert.Equal(read, Coins.Sandbox);
+        Assert.Equal(Math.Min(read + 5, Coins.Ceiling), Coins.PaySandbox(5));
+        Assert.Equal(read is 0 or 999_999_999L, _store.HasKey("coin.damaged"));
+        Assert.True(Coins.TrySpendSandbox(5));
+        Assert.False(Coins.TrySpendSandbox(Coins.Ceiling + 1));
     }
 
     [Fact]
@@ -166,6 +239,60 @@ public sealed class PlayerDataTests : IDisposable
         _store.SetInt("CurrentLevelIsOnce", -1);
         Assert.Equal(44, PlayerData.CurrentLevelProgress);
         Assert.Equal(255, PlayerData.CurrentLevelIsOnce);
+    }
+
+    [Theory]
+    [InlineData(214748364, 10_000)]
+    [InlineData(int.MaxValue, 10_000)]
+    [InlineData(10_001, 10_000)]
+    [InlineData(-4, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void A_goal_level_out_of_bounds_is_reset_to_the_nearest_bound_once_and_kept(int stored, int bound)
+    {
+        _store.SetInt("CurrentLevelGoal", stored);
+        Assert.Equal(bound, PlayerData.CurrentLevelGoal);
+        Assert.Equal(bound, PlayerData.CurrentLevelGoal);
+        Assert.Equal(bound, _store.GetInt("CurrentLevelGoal"));
+        Assert.Equal(stored, _store.GetInt("CurrentLevelGoal.damaged"));
+        Assert.Single(Log.RecentLines(), l => l.Contains("\"CurrentLevelGoal\"") && l.Contains("reset to"));
+
+        PlayerData.CurrentLevelGoal = 10_000 + 1; // the cycle repeats at the top level
+        Assert.Equal(10_000, PlayerData.CurrentLevelGoal);
+    }
+
+    [Theory]
+    [InlineData("CurrentLevelPlayedAmount", float.NaN)]
+    [InlineData("CurrentLevelPlayedAmount", float.PositiveInfinity)]
+    [InlineData("CurrentLevelPlayedAmount", float.NegativeInfinity)]
+    [InlineData("CurrentLevelPlayedAmount", -3f)]
+    [InlineData("TemporaryPlayedAmount", float.NaN)]
+    [InlineData("TemporaryPlayedAmount", 2e9f)]
+    public void A_damaged_played_amount_reads_as_0_logs_once_and_is_kept_before_the_first_rewrite(string key, float stored)
+    {
+        _store.SetFloat(key, stored);
+        float Read() => key == "TemporaryPlayedAmount" ? PlayerData.TemporaryPlayedAmount : PlayerData.CurrentLevelPlayedAmount;
+        Assert.Equal(0f, Read());
+        Assert.Equal(0f, Read());
+        Assert.Single(Log.RecentLines(), l => l.Contains($"\"{key}\""));
+
+        if (key == "TemporaryPlayedAmount") PlayerData.TemporaryPlayedAmount += 12.5f;
+        else PlayerData.CurrentLevelPlayedAmount += 12.5f;
+        Assert.Equal(12.5f, Read());
+        Assert.Equal(BitConverter.SingleToInt32Bits(stored), BitConverter.SingleToInt32Bits(_store.GetFloat(key + ".damaged")));
+    }
+
+    [Fact]
+    public void Played_amounts_are_written_bounded_and_a_stored_nan_free_spin_timer_reads_as_0()
+    {
+        PlayerData.CurrentLevelPlayedAmount = float.NaN;
+        Assert.Equal(0f, _store.GetFloat("CurrentLevelPlayedAmount"));
+        PlayerData.TemporaryPlayedAmount = float.PositiveInfinity;
+        Assert.Equal(PlayerData.MaxPlayedAmount, _store.GetFloat("TemporaryPlayedAmount"));
+        _store.SetFloat("LastTimeFreeSpin", float.NaN);
+        Assert.Equal(0f, PlayerData.LastTimeFreeSpin);
+        _store.SetFloat("LastTimeFreeSpin", -30f); // a timer's meaning is its screen's; only non-finite is damage
+        Assert.Equal(-30f, PlayerData.LastTimeFreeSpin);
+        Assert.Single(Log.RecentLines(), l => l.Contains("\"LastTimeFreeSpin\""));
     }
 
     [Theory]
