@@ -73,30 +73,18 @@ public abstract class CharacterLook
             look.Faces = Enum.GetValues<FaceMood>().Select(m => HeadPicture(s, m)).ToArray();
             go.GetComponent<SpriteRenderer>()!.Sprite = look.Faces[(int)FaceMood.Calm];
         }
-        look.Cracks = Mark(go, "Cracks", PictureCenter(s), Marks.Cracks(s), order);
+        look.Cracks = Marks.Hidden(go, "Cracks", PictureCenter(s), Marks.Cracks(s), order);
         if (s.Parent is not null)
         {
             float r = Marks.JointRadius(s);
-            look.Torn = Mark(go, "Torn", Vector2.Zero, Marks.Torn(s.Name, r), order);
-            look.Cut = Mark(go, "Cut", Vector2.Zero, Marks.Cut(s.Name, r, BoneColor), order);
+            look.Torn = Marks.Hidden(go, "Torn", Vector2.Zero, Marks.Torn(s.Name, r), order);
+            look.Cut = Marks.Hidden(go, "Cut", Vector2.Zero, Marks.Cut(s.Name, r, BoneColor), order);
             if (parent is not null)
-                look.Stump = Mark(parent, "Stump " + s.Name, s.Pivot, Marks.Cut(s.Name + " stump", r, BoneColor), SortingOrder(s.Parent));
+                look.Stump = Marks.Hidden(parent, "Stump " + s.Name, s.Pivot, Marks.Cut(s.Name + " stump", r, BoneColor), SortingOrder(s.Parent));
         }
         return look;
     }
 
-    private static SpriteRenderer Mark(GameObject on, string name, Vector2 at, Sprite sprite, int order)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(on.Transform, false);
-        go.Transform.LocalPosition = new Vector3(at, 0);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = sprite.Size;
-        sr.SortingOrder = order;
-        sr.Visible = false;
-        return sr;
-    }
 
     /// <summary>The bone picture on the part's second child, shown for a moment when the bone breaks.</summary>
     public void DressBone(GameObject bone, FigureBody.Segment s)
@@ -215,6 +203,20 @@ public enum FaceMood { Calm, Hurt, Dazed, Out }
 /// <summary>The marks of harm shared by every character: cracks, torn joints and clean cuts.</summary>
 public static class Marks
 {
+    /// <summary>A hidden sprite child of <paramref name="on"/> at <paramref name="at"/>, shown when its injury comes.</summary>
+    public static SpriteRenderer Hidden(GameObject on, string name, Vector2 at, Sprite sprite, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(on.Transform, false);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = sprite.Size;
+        sr.SortingOrder = order;
+        sr.Visible = false;
+        return sr;
+    }
+
     public static readonly Color Blood = Color.FromBytes(190, 22, 30);
     public static readonly Color Wound = Color.FromBytes(105, 8, 14);
     public static readonly Color CrackLine = Color.FromBytes(70, 12, 14);

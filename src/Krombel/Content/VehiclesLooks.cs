@@ -122,23 +122,11 @@ public static class VehiclesLooks
         var anchor = new Vector2(part.Joint!.Anchor.X, part.Joint.Anchor.Y);
         var inVehicle = new Vector2(part.Position.X, part.Position.Y) + Rotate(anchor, part.Angle);
         var onTo = Rotate(inVehicle - new Vector2(to.Position.X, to.Position.Y), -to.Angle);
-        if (!part.IsWheel) look.Snapped = Mark(partGo, "Snapped", anchor, Bracket(part.Name, part.Trim, 0f));
-        look.Socket = Mark(toGo, "Snapped " + part.Name, onTo, Bracket(part.Name + " socket", to.Trim, 180f));
+        if (!part.IsWheel) look.Snapped = Marks.Hidden(partGo, "Snapped", anchor, Bracket(part.Name, part.Trim, 0f), SnapOrder);
+        look.Socket = Marks.Hidden(toGo, "Snapped " + part.Name, onTo, Bracket(part.Name + " socket", to.Trim, 180f), SnapOrder);
         return look;
     }
 
-    private static SpriteRenderer Mark(GameObject on, string name, Vector2 at, Sprite sprite)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(on.Transform, false);
-        go.Transform.LocalPosition = new Vector3(at, 0);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.Size = sprite.Size;
-        sr.SortingOrder = SnapOrder;
-        sr.Visible = false;
-        return sr;
-    }
 
     private static readonly Color Metal = Color.FromBytes(205, 210, 216);
 
