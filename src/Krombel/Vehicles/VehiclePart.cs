@@ -1,5 +1,6 @@
 using Krombel.Core;
 using Krombel.Crash;
+using Krombel.Effects;
 using Krombel.Engine;
 using Krombel.Ragdoll;
 
@@ -87,9 +88,10 @@ public class VehiclePart : GroundDedector
         // Counted in any round state; the score itself only counts while simulating.
         ctrl?.AddGoal(1, GoalType.VehicleParts);
         float mass = RigidBody.Ok() ? RigidBody!.Mass : 0f;
-        ctrl?.addScore(BreakScore(breakForce, mass), PlayerScore.ScoreType.Vehicle);
+        ctrl?.addScore(BreakScore(breakForce, mass), PlayerScore.ScoreType.Vehicle, ScoreSpot.On(Transform, Transform.Position));
         CrashAudio?.Play((float)(0.25 * BreakWeight(breakForce, mass)));
         ShowCrash();
+        ImpactFeedback.Jolt(40f + 100f * (float)BreakWeight(breakForce, mass));
     }
 
     /// <summary>The gear burst at the part, in world space.</summary>

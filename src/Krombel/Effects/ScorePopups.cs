@@ -1,0 +1,169 @@
+using System.Numerics;
+using Krombel.Crash;
+using Krombel.Engine;
+
+namespace Krombel.Effects;
+
+/// <summary>
+/// The points of every scoring event, shown where it happened: a copy of the round controller's pop-up template
+/// (<see cref="FlyingText"/>) per event, coloured and sized by its category. Small damage comes in floods (a body
+/// sliding or tumbling scores many hits a second), so a small hit near a small-damage pop-up that is still fresh
+/// adds its points to it instead of making a new one; pop-ups born together on one spot stack upwards; and no more
+/// than <see cref="MaxLive"/> are up at once (the oldest goes).
+/// </summary>
+public sealed class ScorePopups : Behaviour
+{
+    /// <summary>Damage below this is small: merged with a fresh small-damage pop-up nearby.</summary>
+    public int SmallDamage = 50;
+    /// <summary>How long a small-damage pop-up keeps taking points, game seconds since it last took some.</summary>
+    public float MergeSeconds = 0.5f;
+    /// <summary>How near (world units) a small hit must be to a pop-up to join it.</summary>
+    public float MergeRadius = 1.5f;
+    /// <summary>Most pop-ups up at once.</summary>
+    public int MaxLive = 10;
+    /// <summary>Pop-ups younger than this on the same spot stack instead of overlapping.</summary>
+    public float StackSeconds = 0.45f;
+    /// <summary>Distance on screen (reference pixels) within which two pop-ups count as on one spot.</summary>
+    public float StackPixels = 60f;
+
+    public sealed class Popup
+    {
+        public required FlyingText Text;
+        public required PlayerScore.ScoreType Type;
+        public int Amount;
+        public float LastMerge;
+        public int Merged;
+    }
+
+    /// <summary>Look of each category: colour, outline, font size.</summary>
+    public static (Color Fill, Color Outline, float Size) Look(PlayerScore.ScoreType type) => type switch
+    {
+        PlayerScore.ScoreType.Air => (Color.FromBytes(120, 214, 255), Color.FromBytes(10, 48, 84), 30f),
+        PlayerScore.ScoreType.Flip => (Color.FromBytes(150, 246, 92), Color.FromBytes(20, 70, 10), 38f),
+        PlayerScore.ScoreType.Damage => (Color.FromBytes(255, 236, 226), Color.FromBytes(110, 20, 20), 28f),
+        PlayerScore.ScoreType.Break => (Color.FromBytes(255, 242, 190), Color.FromBytes(70, 46, 10), 36f),
+        PlayerScore.ScoreType.Tear => (Color.FromBytes(255, 92, 64), Color.FromBytes(70, 8, 4), 42f),
+        _ => (Color.FromBytes(255, 184, 48), Color.FromBytes(80, 40, 0), 34f),
+    };
+
+    [NonSerialized] private readonly List<Popup> _live = new();
+    /// <summary>Pop-ups shown since the scene started (merges not counted).</summary>
+    [NonSerialized] public int ShownCount;
+
+    public IReadOnlyList<Popup> Live
+    {
+        get
+        {
+            Prune();
+            return _live;
+        }
+    }
+
+    private static float Now => Runtime.Require().Time.Time;
+
+    /// <summary>
+    /// Shows <paramref name="amount"/> points of <paramref name="type"/> at <paramref name="where"/> as a copy of
+    /// <paramref name="template"/> under this object; returns the pop-up that shows them (a merged one included).
+    /// </summary>
+    public Popup? Show(GameObject? template, int amount, PlayerScore.ScoreType type, ScoreSpot where)
+    {
+        if (!template.Ok() || amount == 0 || type < PlayerScore.ScoreType.Air || type > PlayerScore.ScoreType.Vehicle) return null;
+        Prune();
+        float now = Now;
+        var point = where.Point;
+
+        if (type == PlayerScore.ScoreType.Damage && amount < SmallDamage)
+        {
+            foreach (var p in _live)
+            {
+                if (p.Type != PlayerScore.ScoreType.Damage || p.Amount >= SmallDamage * 4 || now - p.LastMerge > MergeSeconds) continue;
+                if (Vector3.Distance(new Vector3(p.Text.WorldPosition.X, p.Text.WorldPosition.Y - p.Text.Rise, 0), new Vector3(point.X, point.Y, 0)) > MergeRadius)
+                    continue;
+                p.Amount += amount;
+                p.LastMerge = now;
+                p.Merged++;
+                // Taking more points keeps it up, a little lower in its rise so the eye catches the change.
+                p.Text.Restart(MathF.Min(p.Text.Age, p.Text.MoveTime * 0.3f));
+                Dress(p);
+                return p;
+            }
+        }
+
+        while (_live.Count >= MaxLive) Remove(OldestToDrop());
+
+        var go = GameObject.Instantiate(template!, Transform);
+        var text = go.GetComponent<FlyingText>() ?? go.AddComponent<FlyingText>();
+        var anchor = where.Anchor.Ok() ? where.Anchor : null;
+        text.Follow(anchor, anchor is null ? point : point - anchor!.Position);
+        var popup = new Popup { Text = text, Type = type, Amount = amount, LastMerge = now };
+        text.ScreenOffset = new Vector2(0, -StackHeight(popup) * StackIndex(text));
+        _live.Add(popup);
+        ShownCount++;
+        Dress(popup);
+        return popup;
+    }
+
+    /// <summary>Removes every pop-up (a new round is being prepared).</summary>
+    public void Clear()
+    {
+        foreach (var p in _live)
+            if (p.Text.Ok()) Destroy(p.Text.GameObject);
+        _live.Clear();
+    }
+
+    protected override void Update()
+    {
+        // A reset leaves no numbers of the last round hanging over the new one.
+        var ctrl = GameplayController.instance;
+        if (_live.Count > 0 && ctrl is not null && ctrl.CheckState(GameState.State.PREPARE)) Clear();
+    }
+
+    private void Prune() => _live.RemoveAll(p => !p.Text.Ok());
+
+    private Popup OldestToDrop()
+    {
+        // Small damage goes first; only when there is none does a bigger event's number go early.
+        foreach (var p in _live)
+            if (p.Type == PlayerScore.ScoreType.Damage && p.Amount < SmallDamage) return p;
+        return _live[0];
+    }
+
+    private void Remove(Popup p)
+    {
+        _live.Remove(p);
+        if (p.Text.Ok()) Destroy(p.Text.GameObject);
+    }
+
+    private static float StackHeight(Popup p) => Look(p.Type).Size * 1.05f;
+
+    /// <summary>How many fresh pop-ups already sit on this one's spot.</summary>
+    private int StackIndex(FlyingText text)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return _live.Count(p => p.Text.Age < StackSeconds);
+        var here = cam.WorldToScreenPoint(text.WorldPosition);
+        int n = 0;
+        foreach (var p in _live)
+        {
+            if (p.Text.Age >= StackSeconds) continue;
+            var s = cam.WorldToScreenPoint(p.Text.WorldPosition);
+            if (MathF.Abs(s.X - here.X) < StackPixels * 2f && MathF.Abs(s.Y - here.Y) < StackPixels) n++;
+        }
+        return n;
+    }
+
+    private static void Dress(Popup p)
+    {
+        var label = p.Text.Label;
+        if (label is null) return;
+        var (fill, outline, size) = Look(p.Type);
+        // Bigger events read bigger: up to half as large again for the biggest numbers.
+        float grow = MathF.Min(0.5f, MathF.Log10(MathF.Max(1, p.Amount)) * 0.12f);
+        label.Text = "+" + p.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Color = fill;
+        label.OutlineColor = outline;
+        label.FontSize = size * (1f + grow);
+        label.Size = new Vector2(label.FontSize * 5f, label.FontSize * 1.4f);
+        if (p.Merged > 0 || p.Text.Age < 0.05f) label.Pop(0.3f, 0.25f);
+    }
+}
