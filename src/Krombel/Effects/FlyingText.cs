@@ -25,6 +25,7 @@ public sealed class FlyingText : Behaviour
     [NonSerialized] public Vector2 ScreenOffset;
 
     [NonSerialized] private float _age;
+    [NonSerialized] private Vector2 _targetOffset;
     [NonSerialized] private Vector3 _lastAnchor;
     [NonSerialized] private Widget? _widget;
 
@@ -43,6 +44,9 @@ public sealed class FlyingText : Behaviour
         }
     }
 
+    /// <summary>Where the text started from (its rise left out).</summary>
+    public Vector3 BasePosition => WorldPosition - new Vector3(0, Rise, 0);
+
     /// <summary>Height risen so far: quick at first, settling at <see cref="MoveSpeed"/>.</summary>
     public float Rise
     {
@@ -54,6 +58,12 @@ public sealed class FlyingText : Behaviour
     }
 
     public float Opacity => _age <= FadeDelay || LifeTime <= FadeDelay ? 1f : Math.Clamp(1f - (_age - FadeDelay) / (LifeTime - FadeDelay), 0f, 1f);
+
+    /// <summary>Moves the text up by <paramref name="pixels"/> (reference pixels), gliding: a newer one takes its place.</summary>
+    public void Lift(float pixels) => _targetOffset.Y -= pixels;
+
+    /// <summary>Where the glide of <see cref="Lift"/> is taking the screen offset.</summary>
+    public Vector2 TargetOffset => _targetOffset;
 
     /// <summary>Starts the text's life over (a merged pop-up that took more points).</summary>
     public void Restart(float age = 0f) => _age = age;
@@ -82,6 +92,9 @@ public sealed class FlyingText : Behaviour
             return;
         }
         if (_widget is not null) _widget.Alpha = Opacity;
+        // The glide runs in real time: it must not crawl in slow motion while new numbers keep coming.
+        float k = 1f - MathF.Exp(-Time.UnscaledDeltaTime * 16f);
+        ScreenOffset += (_targetOffset - ScreenOffset) * k;
     }
 
     // After the camera's own late update (it was made first), so the text sits on the spot in the frame drawn.

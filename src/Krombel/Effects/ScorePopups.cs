@@ -21,8 +21,6 @@ public sealed class ScorePopups : Behaviour
     public float MergeRadius = 1.5f;
     /// <summary>Most pop-ups up at once.</summary>
     public int MaxLive = 10;
-    /// <summary>Pop-ups younger than this on the same spot stack instead of overlapping.</summary>
-    public float StackSeconds = 0.45f;
     /// <summary>Distance on screen (reference pixels) within which two pop-ups count as on one spot.</summary>
     public float StackPixels = 60f;
 
@@ -33,6 +31,30 @@ public sealed class ScorePopups : Behaviour
         public int Amount;
         public float LastMerge;
         public int Merged;
+        /// <summary>The object the event happened on (merging tells hits of one part by it).</summary>
+        public Transform? Source;
+    }
+
+    public static bool Rides(PlayerScore.ScoreType type) =>
+        type is PlayerScore.ScoreType.Air or PlayerScore.ScoreType.Flip or PlayerScore.ScoreType.Vehicle;
+
+    /// <summary>
+    /// The pop-up a damage score joins: the bone break it came with (same part, same moment), or, for small damage,
+    /// a small-damage pop-up nearby that took points a moment ago.
+    /// </summary>
+    private Popup? MergeTarget(int amount, ScoreSpot where, float now)
+    {
+        foreach (var p in _live)
+            if (p.Type == PlayerScore.ScoreType.Break && where.Anchor is not null && p.Source == where.Anchor && now - p.LastMerge < 0.05f)
+                return p;
+        if (amount >= SmallDamage) return null;
+        foreach (var p in _live)
+        {
+            if (p.Type != PlayerScore.ScoreType.Damage || p.Amount >= SmallDamage * 4 || now - p.LastMerge > MergeSeconds) continue;
+            var from = p.Text.BasePosition;
+            if (Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(where.Point.X, where.Point.Y)) <= MergeRadius) return p;
+        }
+        return null;
     }
 
     /// <summary>Look of each category: colour, outline, font size.</summary>
@@ -72,21 +94,15 @@ public sealed class ScorePopups : Behaviour
         float now = Now;
         var point = where.Point;
 
-        if (type == PlayerScore.ScoreType.Damage && amount < SmallDamage)
+        if (type == PlayerScore.ScoreType.Damage && MergeTarget(amount, where, now) is { } into)
         {
-            foreach (var p in _live)
-            {
-                if (p.Type != PlayerScore.ScoreType.Damage || p.Amount >= SmallDamage * 4 || now - p.LastMerge > MergeSeconds) continue;
-                if (Vector3.Distance(new Vector3(p.Text.WorldPosition.X, p.Text.WorldPosition.Y - p.Text.Rise, 0), new Vector3(point.X, point.Y, 0)) > MergeRadius)
-                    continue;
-                p.Amount += amount;
-                p.LastMerge = now;
-                p.Merged++;
-                // Taking more points keeps it up, a little lower in its rise so the eye catches the change.
-                p.Text.Restart(MathF.Min(p.Text.Age, p.Text.MoveTime * 0.3f));
-                Dress(p);
-                return p;
-            }
+            into.Amount += amount;
+            into.LastMerge = now;
+            into.Merged++;
+            // Taking more points keeps it up, a little lower in its rise so the eye catches the change.
+            into.Text.Restart(MathF.Min(into.Text.Age, into.Text.MoveTime * 0.3f));
+            Dress(into);
+            return into;
         }
 
         while (_live.Count >= MaxLive) Remove(OldestToDrop());
@@ -94,12 +110,15 @@ public sealed class ScorePopups : Behaviour
         var go = GameObject.Instantiate(template!, Transform);
         var text = go.GetComponent<FlyingText>() ?? go.AddComponent<FlyingText>();
         var anchor = where.Anchor.Ok() ? where.Anchor : null;
-        text.Follow(anchor, anchor is null ? point : point - anchor!.Position);
-        var popup = new Popup { Text = text, Type = type, Amount = amount, LastMerge = now };
-        text.ScreenOffset = new Vector2(0, -StackHeight(popup) * StackIndex(text));
+        // The figure's hits stay on the spot where they landed (the body moves on, the numbers stay readable in one
+        // column); air, flips and vehicle parts ride along with what earned them.
+        var rider = Rides(type) ? anchor : null;
+        text.Follow(rider, rider is null ? point : point - rider!.Position);
+        var popup = new Popup { Text = text, Type = type, Amount = amount, LastMerge = now, Source = anchor };
+        Dress(popup);
+        MakeRoom(text, StackHeight(popup));
         _live.Add(popup);
         ShownCount++;
-        Dress(popup);
         return popup;
     }
 
@@ -134,22 +153,37 @@ public sealed class ScorePopups : Behaviour
         if (p.Text.Ok()) Destroy(p.Text.GameObject);
     }
 
-    private static float StackHeight(Popup p) => Look(p.Type).Size * 1.05f;
+    /// <summary>The line a pop-up takes in a column: its font size as dressed.</summary>
+    private static float StackHeight(Popup p) => (p.Text.Label?.FontSize ?? Look(p.Type).Size) * 1.02f;
 
-    /// <summary>How many fresh pop-ups already sit on this one's spot.</summary>
-    private int StackIndex(FlyingText text)
+    /// <summary>
+    /// Pop-ups near the new one's spot are set out in a column, each as low as its spot allows but clear of the one
+    /// below it (the newest goes lowest among equals): numbers of one moment read one above the other.
+    /// </summary>
+    private void MakeRoom(FlyingText text, float height)
     {
         var cam = Camera.Main;
-        if (cam is null) return _live.Count(p => p.Text.Age < StackSeconds);
-        var here = cam.WorldToScreenPoint(text.WorldPosition);
-        int n = 0;
+        if (cam is null) return;
+        // On the points they start from: every text rises the same way, older ones further, so gaps only grow.
+        var here = cam.WorldToScreenPoint(text.BasePosition);
+        var column = new List<(FlyingText t, float y, float h, int order)> { (text, here.Y, height, 0) };
+        int order = 1;
         foreach (var p in _live)
         {
-            if (p.Text.Age >= StackSeconds) continue;
-            var s = cam.WorldToScreenPoint(p.Text.WorldPosition);
-            if (MathF.Abs(s.X - here.X) < StackPixels * 2f && MathF.Abs(s.Y - here.Y) < StackPixels) n++;
+            var s = cam.WorldToScreenPoint(p.Text.BasePosition);
+            float y = s.Y + p.Text.TargetOffset.Y;
+            if (MathF.Abs(s.X - here.X) < StackPixels * 2.5f && MathF.Abs(y - here.Y) < StackPixels * 4f) column.Add((p.Text, y, StackHeight(p), order++));
         }
-        return n;
+        column.Sort((a, b) => a.y != b.y ? b.y.CompareTo(a.y) : a.order.CompareTo(b.order));
+        float top = float.PositiveInfinity;
+        foreach (var (t, y0, h, _) in column)
+        {
+            float y = MathF.Min(y0, top);
+            if (y < y0) t.Lift(y0 - y);
+            top = y - h;
+        }
+        // The new text starts where its column put it, without a glide.
+        text.ScreenOffset = text.TargetOffset;
     }
 
     private static void Dress(Popup p)
