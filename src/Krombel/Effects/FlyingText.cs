@@ -59,11 +59,12 @@ public sealed class FlyingText : Behaviour
 
     public float Opacity => _age <= FadeDelay || LifeTime <= FadeDelay ? 1f : Math.Clamp(1f - (_age - FadeDelay) / (LifeTime - FadeDelay), 0f, 1f);
 
-    /// <summary>Moves the text up by <paramref name="pixels"/> (reference pixels), gliding: a newer one takes its place.</summary>
-    public void Lift(float pixels) => _targetOffset.Y -= pixels;
-
-    /// <summary>Where the glide of <see cref="Lift"/> is taking the screen offset.</summary>
-    public Vector2 TargetOffset => _targetOffset;
+    /// <summary>Where the text glides to on the screen (reference pixels from its spot): its place in a column.</summary>
+    public Vector2 TargetOffset
+    {
+        get => _targetOffset;
+        set => _targetOffset = value;
+    }
 
     /// <summary>Starts the text's life over (a merged pop-up that took more points).</summary>
     public void Restart(float age = 0f) => _age = age;

@@ -50,7 +50,7 @@ public sealed class ScorePopups : Behaviour
         if (amount >= SmallDamage) return null;
         foreach (var p in _live)
         {
-            if (p.Type != PlayerScore.ScoreType.Damage || p.Amount >= SmallDamage * 4 || now - p.LastMerge > MergeSeconds) continue;
+            if (p.Type != PlayerScore.ScoreType.Damage || now - p.LastMerge > MergeSeconds) continue;
             var from = p.Text.BasePosition;
             if (Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(where.Point.X, where.Point.Y)) <= MergeRadius) return p;
         }
@@ -116,9 +116,11 @@ public sealed class ScorePopups : Behaviour
         text.Follow(rider, rider is null ? point : point - rider!.Position);
         var popup = new Popup { Text = text, Type = type, Amount = amount, LastMerge = now, Source = anchor };
         Dress(popup);
-        MakeRoom(text, StackHeight(popup));
         _live.Add(popup);
         ShownCount++;
+        // A new number appears in its place in the column, without a glide.
+        Layout();
+        text.ScreenOffset = text.TargetOffset;
         return popup;
     }
 
@@ -157,34 +159,41 @@ public sealed class ScorePopups : Behaviour
     private static float StackHeight(Popup p) => (p.Text.Label?.FontSize ?? Look(p.Type).Size) * 1.02f;
 
     /// <summary>
-    /// Pop-ups near the new one's spot are set out in a column, each as low as its spot allows but clear of the one
-    /// below it (the newest goes lowest among equals): numbers of one moment read one above the other.
+    /// Sets the pop-ups out in columns, every frame: pop-ups whose spots lie close across the screen stand one above
+    /// the other, each as low as its spot allows but clear of the one below it (the newest lowest among equals).
+    /// Numbers that grow, go or move with their object make the others glide to their new places.
     /// </summary>
-    private void MakeRoom(FlyingText text, float height)
+    public void Layout()
     {
+        Prune();
         var cam = Camera.Main;
-        if (cam is null) return;
-        // On the points they start from: every text rises the same way, older ones further, so gaps only grow.
-        var here = cam.WorldToScreenPoint(text.BasePosition);
-        var column = new List<(FlyingText t, float y, float h, int order)> { (text, here.Y, height, 0) };
-        int order = 1;
-        foreach (var p in _live)
+        if (cam is null || _live.Count == 0) return;
+        var items = new List<(Popup p, float x, float y, int order)>(_live.Count);
+        for (int i = 0; i < _live.Count; i++)
         {
-            var s = cam.WorldToScreenPoint(p.Text.BasePosition);
-            float y = s.Y + p.Text.TargetOffset.Y;
-            if (MathF.Abs(s.X - here.X) < StackPixels * 2.5f && MathF.Abs(y - here.Y) < StackPixels * 4f) column.Add((p.Text, y, StackHeight(p), order++));
+            var s = cam.WorldToScreenPoint(_live[i].Text.WorldPosition);
+            items.Add((_live[i], s.X, s.Y, i));
         }
-        column.Sort((a, b) => a.y != b.y ? b.y.CompareTo(a.y) : a.order.CompareTo(b.order));
-        float top = float.PositiveInfinity;
-        foreach (var (t, y0, h, _) in column)
+        // Columns: runs of spots no further apart across the screen than a short number is wide.
+        items.Sort((a, b) => a.x.CompareTo(b.x));
+        int start = 0;
+        for (int i = 1; i <= items.Count; i++)
         {
-            float y = MathF.Min(y0, top);
-            if (y < y0) t.Lift(y0 - y);
-            top = y - h;
+            if (i < items.Count && items[i].x - items[i - 1].x < StackPixels * 2f) continue;
+            var column = items.GetRange(start, i - start);
+            column.Sort((a, b) => a.y != b.y ? b.y.CompareTo(a.y) : b.order.CompareTo(a.order));
+            float top = float.PositiveInfinity;
+            foreach (var (p, _, y0, _) in column)
+            {
+                float y = MathF.Min(y0, top);
+                p.Text.TargetOffset = new Vector2(0, y - y0);
+                top = y - StackHeight(p);
+            }
+            start = i;
         }
-        // The new text starts where its column put it, without a glide.
-        text.ScreenOffset = text.TargetOffset;
     }
+
+    protected override void LateUpdate() => Layout();
 
     private static void Dress(Popup p)
     {

@@ -182,7 +182,7 @@ public class StickmanPart : GroundDedector
         {
             _boneBreak?.Play(damage * 0.4f / 50f);
             ShowBone();
-            GameplayController.instance?.addScore(damage, PlayerScore.ScoreType.Break);
+            GameplayController.instance?.addScore(damage, PlayerScore.ScoreType.Break, HitSpot);
             owner._brokenParts.Add(Name);
             ShowTear();
             ShowBreakAndTear(damage);
