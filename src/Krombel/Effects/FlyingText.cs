@@ -94,7 +94,7 @@ public sealed class FlyingText : Behaviour
         }
         if (_widget is not null) _widget.Alpha = Opacity;
         // The glide runs in real time: it must not crawl in slow motion while new numbers keep coming.
-        float k = 1f - MathF.Exp(-Time.UnscaledDeltaTime * 16f);
+        float k = 1f - MathF.Exp(-Time.UnscaledDeltaTime * 24f);
         ScreenOffset += (_targetOffset - ScreenOffset) * k;
     }
 

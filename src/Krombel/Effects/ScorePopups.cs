@@ -207,6 +207,6 @@ public sealed class ScorePopups : Behaviour
         label.OutlineColor = outline;
         label.FontSize = size * (1f + grow);
         label.Size = new Vector2(label.FontSize * 5f, label.FontSize * 1.4f);
-        if (p.Merged > 0 || p.Text.Age < 0.05f) label.Pop(0.3f, 0.25f);
+        if (p.Merged > 0 || p.Text.Age < 0.05f) label.Pop(0.2f, 0.22f);
     }
 }

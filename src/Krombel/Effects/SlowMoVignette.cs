@@ -10,7 +10,7 @@ namespace Krombel.Effects;
 /// </summary>
 public sealed class SlowMoVignette : Widget
 {
-    public Color Edge = new(0.02f, 0.04f, 0.12f, 0.72f);
+    public Color Edge = new(0.02f, 0.04f, 0.12f, 0.85f);
     public Color Tint = new(0.35f, 0.55f, 0.95f, 0.13f);
     /// <summary>Seconds of real time to come in and to go out.</summary>
     public float FadeIn = 0.12f;
