@@ -150,7 +150,7 @@ public class StickmanPart : GroundDedector
             else if (VehiclePartOf(collision) is { } vehiclePart)
             {
                 Log.Info(other.Name);
-                vehiclePart.HitAudio?.Play(VehicleHitVolume(damage));
+                vehiclePart.PlayHit(VehicleHitVolume(damage));
             }
         }
         _contactPoint = collision.ContactCount > 0 ? collision.GetContact(0).Point : null;

@@ -33,22 +33,24 @@ public class EventSoundTests : BodyTest
     [InlineData(12)]
     public void Every_kind_of_scoring_event_of_a_crash_sounds(int vehicleId)
     {
-        var hitsPerFrame = new Dictionary<StickmanPart, List<int>>();
+        var hitsPerFrame = new Dictionary<RandomAudio, List<int>>();
         OpenPlayScene();
         Ctrl.SelectVehicle(vehicleId);
         Rt.RunFrames(1);
         var figure = Figure;
         var vehicle = Ctrl.Vehicle;
         Launch(1f, withArrow: true);
-        var last = figure.Parts.ToDictionary(p => p, _ => 0);
-        foreach (var p in figure.Parts) hitsPerFrame[p] = new List<int>();
+        // The hit sounds of the body parts and the knocks of the vehicle's parts, counted frame by frame.
+        var watched = figure.Parts.Select(p => p.HitSound!).Concat(vehicle?.Parts.Select(p => p.HitAudio!) ?? Array.Empty<RandomAudio>()).ToList();
+        var last = watched.ToDictionary(a => a, _ => 0);
+        foreach (var a in watched) hitsPerFrame[a] = new List<int>();
         Assert.True(RunUntil(() =>
         {
-            foreach (var p in figure.Parts)
+            foreach (var a in watched)
             {
-                int n = Shots(p.HitSound);
-                hitsPerFrame[p].Add(n - last[p]);
-                last[p] = n;
+                int n = Shots(a);
+                hitsPerFrame[a].Add(n - last[a]);
+                last[a] = n;
             }
             return Ctrl.CheckState(GameState.State.ENDGAME);
         }, 60f));
@@ -64,9 +66,9 @@ public class EventSoundTests : BodyTest
             Assert.Equal(vehicle.TotalBreakCount, vehicle.Parts.Where(p => p.Ok()).Sum(p => Shots(p.CrashAudio)));
 
         // However the body rattled, no part sounded more than three times in any half second (30 frames).
-        foreach (var (part, counts) in hitsPerFrame)
+        foreach (var (audio, counts) in hitsPerFrame)
             for (int i = 0; i + 30 <= counts.Count; i++)
-                Assert.True(counts.Skip(i).Take(30).Sum() <= 3, $"{part.Name} machine-gunned");
+                Assert.True(counts.Skip(i).Take(30).Sum() <= 3, $"{audio.GameObject.Transform.Parent?.Name} machine-gunned");
     }
 
     [Fact]
