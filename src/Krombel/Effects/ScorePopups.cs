@@ -19,6 +19,9 @@ public sealed class ScorePopups : Behaviour
     public float MergeSeconds = 0.5f;
     /// <summary>How near (world units) a small hit must be to a pop-up to join it.</summary>
     public float MergeRadius = 1.5f;
+    /// <summary>Tears this close in game seconds and world units count up in one number.</summary>
+    public float TearComboSeconds = 0.4f;
+    public float TearComboRadius = 2.5f;
     /// <summary>Most pop-ups up at once.</summary>
     public int MaxLive = 10;
     /// <summary>Distance on screen (reference pixels) within which two pop-ups count as on one spot.</summary>
@@ -35,26 +38,44 @@ public sealed class ScorePopups : Behaviour
         public Transform? Source;
     }
 
+    /// <summary>Reference pixels the figure's own numbers stand to the left of it (behind it as it flies on).</summary>
+    public float RiderSide = -110f;
+
+    private float SideOf(Popup p) => p.Type is PlayerScore.ScoreType.Air or PlayerScore.ScoreType.Flip ? RiderSide : 0f;
+
     public static bool Rides(PlayerScore.ScoreType type) =>
         type is PlayerScore.ScoreType.Air or PlayerScore.ScoreType.Flip or PlayerScore.ScoreType.Vehicle;
 
     /// <summary>
-    /// The pop-up a damage score joins: the bone break it came with (same part, same moment), or, for small damage,
-    /// a small-damage pop-up nearby that took points a moment ago.
+    /// The pop-up new points join: limbs torn off together count up in one tear number (375, then 825, then
+    /// 1350: the combo grows); a damage score joins the bone break it came with (same part, same moment), and small
+    /// damage joins a small-damage pop-up nearby that took points a moment ago.
     /// </summary>
-    private Popup? MergeTarget(int amount, ScoreSpot where, float now)
+    private Popup? MergeTarget(PlayerScore.ScoreType type, int amount, ScoreSpot where, float now)
     {
+        if (type == PlayerScore.ScoreType.Tear)
+        {
+            foreach (var p in _live)
+                if (p.Type == PlayerScore.ScoreType.Tear && now - p.LastMerge <= TearComboSeconds && Near(p, where.Point, TearComboRadius))
+                    return p;
+            return null;
+        }
+        if (type != PlayerScore.ScoreType.Damage) return null;
         foreach (var p in _live)
             if (p.Type == PlayerScore.ScoreType.Break && where.Anchor is not null && p.Source == where.Anchor && now - p.LastMerge < 0.05f)
                 return p;
         if (amount >= SmallDamage) return null;
         foreach (var p in _live)
         {
-            if (p.Type != PlayerScore.ScoreType.Damage || now - p.LastMerge > MergeSeconds) continue;
-            var from = p.Text.BasePosition;
-            if (Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(where.Point.X, where.Point.Y)) <= MergeRadius) return p;
+            if (p.Type == PlayerScore.ScoreType.Damage && now - p.LastMerge <= MergeSeconds && Near(p, where.Point, MergeRadius)) return p;
         }
         return null;
+    }
+
+    private static bool Near(Popup p, Vector3 point, float radius)
+    {
+        var from = p.Text.BasePosition;
+        return Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(point.X, point.Y)) <= radius;
     }
 
     /// <summary>Look of each category: colour, outline, font size.</summary>
@@ -94,7 +115,7 @@ public sealed class ScorePopups : Behaviour
         float now = Now;
         var point = where.Point;
 
-        if (type == PlayerScore.ScoreType.Damage && MergeTarget(amount, where, now) is { } into)
+        if (MergeTarget(type, amount, where, now) is { } into)
         {
             into.Amount += amount;
             into.LastMerge = now;
@@ -172,21 +193,22 @@ public sealed class ScorePopups : Behaviour
         for (int i = 0; i < _live.Count; i++)
         {
             var s = cam.WorldToScreenPoint(_live[i].Text.WorldPosition);
-            items.Add((_live[i], s.X, s.Y, i));
+            items.Add((_live[i], s.X + SideOf(_live[i]), s.Y, i));
         }
-        // Columns: runs of spots no further apart across the screen than a short number is wide.
-        items.Sort((a, b) => a.x.CompareTo(b.x));
+        // Columns: runs of spots no further apart across the screen than a short number is wide; the numbers that
+        // ride along (air, flips) keep to their own column beside the body, clear of the hits' columns they pass.
+        items.Sort((a, b) => Rides(a.p.Type) != Rides(b.p.Type) ? Rides(a.p.Type).CompareTo(Rides(b.p.Type)) : a.x.CompareTo(b.x));
         int start = 0;
         for (int i = 1; i <= items.Count; i++)
         {
-            if (i < items.Count && items[i].x - items[i - 1].x < StackPixels * 2f) continue;
+            if (i < items.Count && Rides(items[i].p.Type) == Rides(items[i - 1].p.Type) && items[i].x - items[i - 1].x < StackPixels * 2f) continue;
             var column = items.GetRange(start, i - start);
             column.Sort((a, b) => a.y != b.y ? b.y.CompareTo(a.y) : b.order.CompareTo(a.order));
             float top = float.PositiveInfinity;
             foreach (var (p, _, y0, _) in column)
             {
                 float y = MathF.Min(y0, top);
-                p.Text.TargetOffset = new Vector2(0, y - y0);
+                p.Text.TargetOffset = new Vector2(SideOf(p), y - y0);
                 top = y - StackHeight(p);
             }
             start = i;

@@ -39,13 +39,14 @@ public class EventFeedbackTests : BodyTest
         var part = CrashUntilABoneBreaks();
 
         // The break's number carries the hit's own damage too (scaled by the part's multiplier); the tear has its
-        // own number; both near the part.
+        // own number (limbs torn together count up in it), both near the part.
         var mine = Popups.Live.Where(p => p.Source == part.Transform).ToList();
         var broke = Assert.Single(mine, p => p.Type == PlayerScore.ScoreType.Break);
         var tore = Assert.Single(mine, p => p.Type == PlayerScore.ScoreType.Tear);
         int d = broke.Amount - (int)Math.Round(part.DamageMultiplier * BreakDamage(broke.Amount, part.DamageMultiplier), MidpointRounding.ToEven);
         Assert.True(d > GlobalParameters.STICK_DAMAGE_TO_BREAK);
-        Assert.Equal((int)(part.DamageMultiplier * 75f * (Figure.TearedParts.IndexOf(part.Name) + 5)), tore.Amount);
+        Assert.InRange(tore.Amount, (int)(part.DamageMultiplier * 75f * 5), Ctrl.score.TearScore);
+        Assert.Equal(Ctrl.score.TearScore, PopupsOf(PlayerScore.ScoreType.Tear).Sum(p => p.Amount));
         Assert.Equal("+" + broke.Amount, broke.Text.Label!.Text);
         Assert.True(Vector3.Distance(broke.Text.BasePosition, part.Body!.WorldCenterOfMass) < 1.5f);
         Assert.True(Vector3.Distance(tore.Text.BasePosition, part.Transform.Position) < 1.5f);
@@ -62,11 +63,16 @@ public class EventFeedbackTests : BodyTest
         // The camera jolts with the hit, then settles; the pop-ups rise and go after their second of game time.
         Assert.True(Ctrl.cameraFollow!.CurrentKick > 0f);
         var first = broke.Text;
-        float born = Rt.Time.Time;
         Assert.True(RunUntil(() => !first.Ok() || first.Age >= first.MoveTime, 3f));
         if (first.Ok()) Assert.Equal(first.MoveSpeed, first.Rise, 3);
-        Assert.True(RunUntil(() => !first.Ok(), 3f));
-        Assert.True(Rt.Time.Time - born <= first.LifeTime + Frame);
+        float lastOpacity = 1f;
+        Assert.True(RunUntil(() =>
+        {
+            if (!first.Ok()) return true;
+            lastOpacity = first.Opacity;
+            return false;
+        }, 3f));
+        Assert.True(lastOpacity < 0.1f, "the pop-up went before it had faded");
         RunSeconds(1f);
         Assert.Equal(0f, Ctrl.cameraFollow.CurrentKick);
     }
