@@ -41,7 +41,9 @@ public sealed class ScorePopups : Behaviour
     /// <summary>Reference pixels the figure's own numbers stand to the left of it (behind it as it flies on).</summary>
     public float RiderSide = -110f;
 
-    private float SideOf(Popup p) => p.Type is PlayerScore.ScoreType.Air or PlayerScore.ScoreType.Flip ? RiderSide : 0f;
+    private static bool Beside(Popup p) => p.Type is PlayerScore.ScoreType.Air or PlayerScore.ScoreType.Flip;
+
+    private float SideOf(Popup p) => Beside(p) ? RiderSide : 0f;
 
     public static bool Rides(PlayerScore.ScoreType type) =>
         type is PlayerScore.ScoreType.Air or PlayerScore.ScoreType.Flip or PlayerScore.ScoreType.Vehicle;
@@ -197,11 +199,11 @@ public sealed class ScorePopups : Behaviour
         }
         // Columns: runs of spots no further apart across the screen than a short number is wide; the numbers that
         // ride along (air, flips) keep to their own column beside the body, clear of the hits' columns they pass.
-        items.Sort((a, b) => Rides(a.p.Type) != Rides(b.p.Type) ? Rides(a.p.Type).CompareTo(Rides(b.p.Type)) : a.x.CompareTo(b.x));
+        items.Sort((a, b) => Beside(a.p) != Beside(b.p) ? Beside(a.p).CompareTo(Beside(b.p)) : a.x.CompareTo(b.x));
         int start = 0;
         for (int i = 1; i <= items.Count; i++)
         {
-            if (i < items.Count && Rides(items[i].p.Type) == Rides(items[i - 1].p.Type) && items[i].x - items[i - 1].x < StackPixels * 2f) continue;
+            if (i < items.Count && Beside(items[i].p) == Beside(items[i - 1].p) && items[i].x - items[i - 1].x < StackPixels * 2f) continue;
             var column = items.GetRange(start, i - start);
             column.Sort((a, b) => a.y != b.y ? b.y.CompareTo(a.y) : b.order.CompareTo(a.order));
             float top = float.PositiveInfinity;
