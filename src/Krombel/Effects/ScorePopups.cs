@@ -8,8 +8,9 @@ namespace Krombel.Effects;
 /// The points of every scoring event, shown where it happened: a copy of the round controller's pop-up template
 /// (<see cref="FlyingText"/>) per event, coloured and sized by its category. Small damage comes in floods (a body
 /// sliding or tumbling scores many hits a second), so a small hit near a small-damage pop-up that is still fresh
-/// adds its points to it instead of making a new one; pop-ups born together on one spot stack upwards; and no more
-/// than <see cref="MaxLive"/> are up at once (the oldest goes).
+/// adds its points to it instead of making a new one, and so do a break's own damage and limbs torn together; the
+/// pop-ups of one spot stand in a column; and no more than <see cref="MaxLive"/> are up at once (small damage goes
+/// first, then the oldest).
 /// </summary>
 public sealed class ScorePopups : Behaviour
 {
@@ -26,6 +27,8 @@ public sealed class ScorePopups : Behaviour
     public int MaxLive = 10;
     /// <summary>Distance on screen (reference pixels) within which two pop-ups count as on one spot.</summary>
     public float StackPixels = 60f;
+    /// <summary>Reference pixels the figure's own numbers stand to the left of it (behind it as it flies on).</summary>
+    public float RiderSide = -110f;
 
     public sealed class Popup
     {
@@ -38,13 +41,12 @@ public sealed class ScorePopups : Behaviour
         public Transform? Source;
     }
 
-    /// <summary>Reference pixels the figure's own numbers stand to the left of it (behind it as it flies on).</summary>
-    public float RiderSide = -110f;
-
+    /// <summary>The figure's own numbers (air, flips) keep a column beside it.</summary>
     private static bool Beside(Popup p) => p.Type is PlayerScore.ScoreType.Air or PlayerScore.ScoreType.Flip;
 
     private float SideOf(Popup p) => Beside(p) ? RiderSide : 0f;
 
+    /// <summary>Numbers that travel with what earned them; the figure's hits stay where they landed.</summary>
     public static bool Rides(PlayerScore.ScoreType type) =>
         type is PlayerScore.ScoreType.Air or PlayerScore.ScoreType.Flip or PlayerScore.ScoreType.Vehicle;
 
@@ -92,8 +94,6 @@ public sealed class ScorePopups : Behaviour
     };
 
     [NonSerialized] private readonly List<Popup> _live = new();
-    /// <summary>Pop-ups shown since the scene started (merges not counted).</summary>
-    [NonSerialized] public int ShownCount;
 
     public IReadOnlyList<Popup> Live
     {
@@ -140,7 +140,6 @@ public sealed class ScorePopups : Behaviour
         var popup = new Popup { Text = text, Type = type, Amount = amount, LastMerge = now, Source = anchor };
         Dress(popup);
         _live.Add(popup);
-        ShownCount++;
         // A new number appears in its place in the column, without a glide.
         Layout();
         text.ScreenOffset = text.TargetOffset;
