@@ -14,6 +14,9 @@ public static class SoundLibrary
         Add("BodyHitMedium", BodyHitMediumMake);
         Add("BodyHitHeavy", BodyHitHeavyMake);
         Add("BoneCrack", BoneCrackMake);
+        Add("LimbTear", LimbTearMake);
+        Add("AirWhoosh", AirWhooshMake);
+        Add("FlipSwish", FlipSwishMake);
         Add("Scream", ScreamMake);
         Add("EngineLoop", EngineLoopMake);
         Add("VehicleCrash", VehicleCrashMake);
@@ -54,6 +57,9 @@ public static class SoundLibrary
     public static AudioClip BodyHitMedium => Clips["BodyHitMedium"].Value;
     public static AudioClip BodyHitHeavy => Clips["BodyHitHeavy"].Value;
     public static AudioClip BoneCrack => Clips["BoneCrack"].Value;
+    public static AudioClip LimbTear => Clips["LimbTear"].Value;
+    public static AudioClip AirWhoosh => Clips["AirWhoosh"].Value;
+    public static AudioClip FlipSwish => Clips["FlipSwish"].Value;
     public static AudioClip Scream => Clips["Scream"].Value;
     public static AudioClip EngineLoop => Clips["EngineLoop"].Value;
     public static AudioClip VehicleCrash => Clips["VehicleCrash"].Value;
@@ -118,6 +124,68 @@ public static class SoundLibrary
         s.Drive(2.2f);
         s.Reverb(0.12f, 0.6f, 0.65f);
         return Done("BodyHitHeavy", s, 0.95f);
+    }
+
+    // A joint giving way: a snap, then a rip of grains falling in pitch over a soft thump.
+    private static AudioClip LimbTearMake()
+    {
+        var s = new Synth(0.5f, 141);
+        s.NoiseBurst(0, 0.03f, 0.9f, 0.004f, Synth.Biquad.HighPass(2500f));
+        float t = 0.005f;
+        for (int i = 0; i < 22; i++)
+        {
+            s.NoiseBurst(t, 0.04f, 0.6f * (1f - i / 30f), 0.01f, Synth.Biquad.BandPass(2800f - i * 95f, 3f), 0.0005f);
+            t += s.Rand(0.008f, 0.016f);
+        }
+        s.SineSweep(0, 0.3f, 140, 50, 0.02f, 0.6f, 0.07f);
+        s.NoiseBurst(0, 0.35f, 0.4f, 0.08f, Synth.Biquad.LowPass(500f));
+        s.Drive(1.5f);
+        s.Reverb(0.08f, 0.5f, 0.6f);
+        return Done("LimbTear", s, 0.9f);
+    }
+
+    // Air rushing past: band-passed noise swelling and falling, its band rising with the swell.
+    private static void Whoosh(Synth s, float at, float len, float low, float high, float gain)
+    {
+        var bp = Synth.Biquad.BandPass(low, 2.5f);
+        int s0 = Synth.S(at), n = Synth.S(len);
+        for (int i = 0; i < n && s0 + i < s.Length; i++)
+        {
+            float x = i / (float)n;
+            if ((i & 31) == 0) bp.SetBandPass(low + (high - low) * MathF.Sin(MathF.PI * x), 2.5f);
+            float env = MathF.Sin(MathF.PI * x);
+            s.Buf[s0 + i] += bp.Process(s.Noise()) * env * env * gain;
+        }
+    }
+
+    private static AudioClip AirWhooshMake()
+    {
+        var s = new Synth(0.6f, 151);
+        Whoosh(s, 0, 0.55f, 380f, 1500f, 1f);
+        s.Reverb(0.1f, 0.5f, 0.5f);
+        return Done("AirWhoosh", s, 0.75f);
+    }
+
+    // A quick swish and a rising two-note chime: a flip landed.
+    private static AudioClip FlipSwishMake()
+    {
+        var s = new Synth(0.7f, 161);
+        Whoosh(s, 0, 0.28f, 700f, 3000f, 1f);
+        void Tone(float at, float dur, float f, float gain)
+        {
+            int s0 = Synth.S(at);
+            for (int i = 0; i < Synth.S(dur) && s0 + i < s.Length; i++)
+            {
+                float t = i / (float)Synth.Rate;
+                float w = MathF.Tau * f * t;
+                float v = MathF.Sin(w) + 0.3f * MathF.Sin(2 * w) + 0.12f * MathF.Sin(3 * w);
+                s.Buf[s0 + i] += v * gain * MathF.Min(1, t / 0.003f) * Synth.Decay(t, 0.12f);
+            }
+        }
+        Tone(0.16f, 0.3f, 784f, 0.45f);
+        Tone(0.26f, 0.42f, 1175f, 0.55f);
+        s.Reverb(0.12f, 0.5f, 0.6f);
+        return Done("FlipSwish", s, 0.8f);
     }
 
     // Sharp cracks of splitting bone over a dull thud.

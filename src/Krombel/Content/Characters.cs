@@ -72,12 +72,18 @@ public static class Characters
         screamSource.Clip = SoundLibrary.Scream;
         screamSource.Volume = 0.9f;
         scream.AddComponent<TimeScaleDependedAudio>();
+        var air = Child(root, "AirSound");
+        Sound(air, "Rush", 0.8f, SoundLibrary.AirWhoosh);
+        var flip = Child(root, "FlipSound");
+        Sound(flip, "Swish", 0.9f, SoundLibrary.FlipSwish);
 
         var figure = root.AddComponent<Stickman>();
         figure.ArrowStart = arrowStart;
         figure.ArrowEnd = arrowEnd;
         figure.Holders = holders;
         figure.ScreamSound = screamSource;
+        figure.AirSound = air.Transform.GetChild(0).GetComponent<RandomAudio>();
+        figure.FlipSound = flip.Transform.GetChild(0).GetComponent<RandomAudio>();
         figure.stickPos = StandSpots();
         return figure;
     }
@@ -149,6 +155,7 @@ public static class Characters
         var sounds = Child(go, "Sounds");
         Sound(sounds, "Hit", 0.9f, SoundLibrary.BodyHitLight, SoundLibrary.BodyHitMedium, SoundLibrary.BodyHitHeavy);
         Sound(sounds, "Break", 1f, SoundLibrary.BoneCrack);
+        Sound(sounds, "Tear", 0.9f, SoundLibrary.LimbTear);
         var bone = Child(go, "Bone");
         look.DressBone(bone, s);
         return go;

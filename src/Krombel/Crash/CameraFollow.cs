@@ -26,6 +26,11 @@ public class CameraFollow : Behaviour
     [NonSerialized] private float _orthoSize = float.NaN;
     [NonSerialized] private Transform? _target;
     [NonSerialized] private bool _isFollowTarget;
+    [NonSerialized] private float _kick;
+    [NonSerialized] private float _kickTime;
+    [NonSerialized] private float _kickLeft;
+    /// <summary>The jolts' own random numbers: looks must not move the game's random stream.</summary>
+    [NonSerialized] private readonly Random _kickRandom = new(17);
 
     /// <summary>Smoothing time of position and zoom, seconds.</summary>
     public float TimeZoom { get => _time; set => _time = value; }
@@ -79,6 +84,11 @@ public class CameraFollow : Behaviour
         p.Z = camPos.Z;
         if (_shakeStrength > 0f && Time.TimeScale > 0f)
             p += new Vector3(GameRandom.Range(-_shakeStrength, _shakeStrength), GameRandom.Range(-_shakeStrength, _shakeStrength), 0f);
+        // An impact's jolt adds only what it has beyond a running shake, which it neither ends nor doubles.
+        float extra = CurrentKick - _shakeStrength;
+        if (extra > 0f && Time.TimeScale > 0f)
+            p += new Vector3(((float)_kickRandom.NextDouble() * 2f - 1f) * extra, ((float)_kickRandom.NextDouble() * 2f - 1f) * extra, 0f);
+        _kickLeft = MathF.Max(0f, _kickLeft - dt);
         _newPosition = p;
         Transform.Position = p;
 
@@ -101,6 +111,21 @@ public class CameraFollow : Behaviour
 
     /// <summary>Shakes for <paramref name="duration"/> seconds of game time; a later shake takes over at once.</summary>
     public void Shake(float duration, float strength) => StartCoroutine(ShakeRoutine(duration, strength));
+
+    /// <summary>The jolt's strength now: it falls from its start to nothing over its time.</summary>
+    public float CurrentKick => _kickLeft > 0f && _kickTime > 0f ? _kick * (_kickLeft / _kickTime) : 0f;
+
+    /// <summary>
+    /// A jolt of an impact: <paramref name="strength"/> world units falling to nothing over
+    /// <paramref name="duration"/> seconds of game time. A weaker jolt while a stronger one runs is lost; a shake of
+    /// <see cref="Shake"/> keeps running untouched.
+    /// </summary>
+    public void Kick(float strength, float duration)
+    {
+        if (!(strength > 0f) || !(duration > 0f) || strength < CurrentKick) return;
+        _kick = strength;
+        _kickTime = _kickLeft = duration;
+    }
 
     private System.Collections.IEnumerator ShakeRoutine(float duration, float strength)
     {

@@ -1,3 +1,4 @@
+using Krombel.Effects;
 using Krombel.Engine;
 using Krombel.Store;
 
@@ -5,13 +6,23 @@ namespace Krombel.Crash;
 
 public partial class GameplayController
 {
+    /// <summary>The pop-up template: a copy shows the points of an event where it happened.</summary>
+    public GameObject? countText;
+    /// <summary>Shows the pop-ups (merging the small ones); none headless stand-ins.</summary>
+    public ScorePopups? popups;
+
     [NonSerialized] private bool _shortBestReported;
 
     /// <summary>
     /// The one entry for points. Counts only while the round is simulating; feeds the score goals and stores a
     /// new best score for the level the moment the running total beats it.
     /// </summary>
-    public void addScore(int amount, PlayerScore.ScoreType type)
+    public void addScore(int amount, PlayerScore.ScoreType type) => AddScoreAt(amount, type, null);
+
+    /// <summary>Points as <see cref="addScore(int, PlayerScore.ScoreType)"/>, shown where they were earned when they count.</summary>
+    public void addScore(int amount, PlayerScore.ScoreType type, ScoreSpot where) => AddScoreAt(amount, type, where);
+
+    private void AddScoreAt(int amount, PlayerScore.ScoreType type, ScoreSpot? where)
     {
         if (_currentState != GameState.State.SIMULATING) return;
         score.AddScore(amount, type);
@@ -26,6 +37,7 @@ public partial class GameplayController
             _isBestScore = true;
         }
         gameUI?.ShowScore(score.TotalScore, getMapBestScore());
+        if (where is { } spot && popups.Ok()) popups!.Show(countText, amount, type, spot);
     }
 
     /// <summary>The stored best score of the current level (0 when the record has no entry for it).</summary>

@@ -42,6 +42,7 @@ public static class GameplaySceneBuilder
         var propsUI = screens.PropsUI;
 
         var effects = new GameObject("ParticleController").AddComponent<ParticleController>();
+        var overlay = EffectsOverlay.Build();
 
         var clouds = new CloudGene[3];
         for (int layer = 0; layer < 3; layer++)
@@ -63,6 +64,8 @@ public static class GameplaySceneBuilder
         c.vehicleUI = vehicleUI;
         c.propsUI = propsUI;
         c.particleCtrller = effects;
+        c.countText = overlay.CountText;
+        c.popups = overlay.Popups;
         c.CreatCount = count;
         c.uiobjects = canvas;
         c.GroupBar = groupBar;

@@ -119,6 +119,71 @@ public static class EffectTemplates
         sound.Volume = 0.6f;
     });
 
+    /// <summary>A bone breaking: a white flash, bone chips flying off, sparks and the crack mark.</summary>
+    public static GameObject BoneBreak => Make("FX BoneBreak", root =>
+    {
+        Flash(root, 1.6f, Color.FromBytes(255, 250, 230));
+        System(root, p =>
+        {
+            p.Bursts.Add(new ParticleBurst(0, 9));
+            p.MaxParticles = 9;
+            p.Lifetime = new Vector2(0.45f, 0.8f);
+            p.Speed = new Vector2(2.5f, 6f);
+            p.StartSize = new Vector2(0.06f, 0.13f);
+            p.ConeAngle = 180f;
+            p.GravityScale = 1.4f;
+            p.StartColor = Color.FromBytes(250, 244, 224);
+            p.StartColor2 = Color.FromBytes(214, 200, 170);
+            p.AngularVelocity = new Vector2(-720, 720);
+            p.Look = ParticleLook.Square;
+            p.SortingOrder = SortingOrder + 1;
+        });
+        Sparks(root, 16, Color.FromBytes(255, 255, 240), Color.FromBytes(255, 226, 150));
+        var crack = new GameObject("Crack");
+        crack.Transform.SetParent(root.Transform, false);
+        crack.AddComponent<CrackMark>();
+    });
+
+    /// <summary>A limb tearing at its joint: a hot flash, a ring of shock and a spray of sparks (no blood).</summary>
+    public static GameObject Tear => Make("FX Tear", root =>
+    {
+        Flash(root, 2.2f, Color.FromBytes(255, 150, 90));
+        System(root, p =>
+        {
+            p.Bursts.Add(new ParticleBurst(0, 1));
+            p.MaxParticles = 1;
+            p.Lifetime = new Vector2(0.3f, 0.3f);
+            p.Speed = Vector2.Zero;
+            p.StartSize = new Vector2(0.5f, 0.5f);
+            p.SizeOverLifetimeEnd = 4f;
+            p.GravityScale = 0;
+            p.StartColor = p.StartColor2 = Color.FromBytes(255, 236, 200, 170);
+            p.ColorOverLifetime = new[] { Color.White, Color.White.WithAlpha(0f) };
+            p.Look = ParticleLook.Soft;
+            p.Additive = true;
+            p.SortingOrder = SortingOrder + 1;
+        });
+        Sparks(root, 24, Color.FromBytes(255, 210, 120), Color.FromBytes(255, 120, 60));
+    });
+
+    private static void Sparks(GameObject root, int count, Color a, Color b) => System(root, p =>
+    {
+        p.Bursts.Add(new ParticleBurst(0, count));
+        p.MaxParticles = count;
+        p.Lifetime = new Vector2(0.18f, 0.4f);
+        p.Speed = new Vector2(4f, 10f);
+        p.StartSize = new Vector2(0.04f, 0.08f);
+        p.ConeAngle = 180f;
+        p.GravityScale = 0.6f;
+        p.Drag = 2f;
+        p.StartColor = a;
+        p.StartColor2 = b;
+        p.Look = ParticleLook.Spark;
+        p.VelocityStretch = 0.04f;
+        p.Additive = true;
+        p.SortingOrder = SortingOrder + 2;
+    });
+
     // Kept for the body parts' calls; the spawner never spawns them.
     public static GameObject BloodTrail => Make("FX BloodTrail", root => System(root, p => Blood(p, 6)));
     public static GameObject BloodTear => Make("FX BloodTear", root => System(root, p => Blood(p, 16)));

@@ -22,6 +22,10 @@ public class ParticleController : Behaviour
     public GameObject? gearParticle;
     public GameObject? bombParticle;
     public GameObject? meteorParticle;
+    /// <summary>A bone breaking: flash, chips, sparks and the crack mark.</summary>
+    public GameObject? boneBreakParticle;
+    /// <summary>A limb tearing at its joint: flash, shock ring and sparks.</summary>
+    public GameObject? tearParticle;
     /// <summary>One firework burst; carries an audio source.</summary>
     public GameObject? fireWorks;
 
@@ -50,6 +54,8 @@ public class ParticleController : Behaviour
         gearParticle ??= EffectTemplates.Gears;
         bombParticle ??= EffectTemplates.Bomb;
         meteorParticle ??= EffectTemplates.Meteor;
+        boneBreakParticle ??= EffectTemplates.BoneBreak;
+        tearParticle ??= EffectTemplates.Tear;
         fireWorks ??= EffectTemplates.Firework;
     }
 
@@ -93,6 +99,14 @@ public class ParticleController : Behaviour
     /// <summary>A meteor striking.</summary>
     public GameObject? EmitMeteorParticle(Transform? parent, Vector3 position, float duration) =>
         EmitParticle(meteorParticle, parent, position, duration);
+
+    /// <summary>A bone breaking where it was hit.</summary>
+    public GameObject? EmitBoneBreakParticle(Transform? parent, Vector3 position, float duration) =>
+        EmitParticle(boneBreakParticle, parent, position, duration);
+
+    /// <summary>A limb tearing at its joint.</summary>
+    public GameObject? EmitTearParticle(Transform? parent, Vector3 position, float duration) =>
+        EmitParticle(tearParticle, parent, position, duration);
 
     /// <summary>Spawns nothing: the figure bleeds no trail.</summary>
     public void EmitBloodTrailParticle(Transform? parent, Vector3 position, float duration) { }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Krombel.Core;
 using Krombel.Crash;
+using Krombel.Effects;
 using Krombel.Engine;
 
 namespace Krombel.Ragdoll;
@@ -56,6 +57,9 @@ public class Stickman : Behaviour
     public List<GameObject> Holders = new();
 
     public AudioSource? ScreamSound;
+    /// <summary>The rush of an air tick and the swish of a flip.</summary>
+    public RandomAudio? AirSound;
+    public RandomAudio? FlipSound;
 
     /// <summary>Where the figure stands for each start pose when it rides no vehicle.</summary>
     public List<Vector3> stickPos = new();
@@ -345,8 +349,9 @@ public class Stickman : Behaviour
         if (!IsGrounded && Now - _startAirTime > 0.5f)
         {
             _startAirTime = Now;
-            ctrl?.addScore((int)Math.Round((_airCount + 1) * GlobalParameters.STICK_AIR_SCORE, MidpointRounding.ToEven), PlayerScore.ScoreType.Air);
+            ctrl?.addScore((int)Math.Round((_airCount + 1) * GlobalParameters.STICK_AIR_SCORE, MidpointRounding.ToEven), PlayerScore.ScoreType.Air, AboveRoot(root));
             _airCount++;
+            AirSound?.Play(ImpactFeedback.AirVolume(_airCount));
             if (GameRandom.Range(2, 4) == _airCount) Scream(GameRandom.Range(_screamMinPitch, _screamMaxPitch));
         }
 
@@ -361,8 +366,9 @@ public class Stickman : Behaviour
         if (MathF.Abs(_rotation) > 360f)
         {
             _rotation = 0;
-            ctrl?.addScore((int)Math.Round((_flipCount + 1) * GlobalParameters.STICK_FLIP_SCORE, MidpointRounding.ToEven), PlayerScore.ScoreType.Flip);
+            ctrl?.addScore((int)Math.Round((_flipCount + 1) * GlobalParameters.STICK_FLIP_SCORE, MidpointRounding.ToEven), PlayerScore.ScoreType.Flip, AboveRoot(root));
             _flipCount++;
+            FlipSound?.Play(ImpactFeedback.FlipVolume(_flipCount));
             ctrl?.AddGoal(1, GoalType.Flips);
         }
 
@@ -381,6 +387,9 @@ public class Stickman : Behaviour
         else behaviour = 2;
         SetBehaviour(behaviour);
     }
+
+    /// <summary>Air and flip points show over the body and travel with it.</summary>
+    private static ScoreSpot AboveRoot(StickmanPart root) => ScoreSpot.On(root.Transform, root.Transform.Position + new Vector3(0, 0.9f, 0));
 
     /// <summary>
     /// Two joined parts moving apart faster than this (units a second), or torn this far apart at their joint, are
@@ -526,7 +535,7 @@ public class Stickman : Behaviour
     {
         if (!IsSimulating) return;
         var ctrl = GameplayController.instance;
-        ctrl?.addScore(damageScore, PlayerScore.ScoreType.Damage);
+        ctrl?.addScore(damageScore, PlayerScore.ScoreType.Damage, stickPart.HitSpot);
         if (damageScore > 50) ctrl?.RungRungRung();
         if (damageScore / stickPart.DamageMultiplier > GlobalParameters.STICK_DAMAGE_TO_BREAK)
         {
@@ -546,7 +555,7 @@ public class Stickman : Behaviour
     public void PartOnTear(StickmanPart stickPart)
     {
         _tearedParts.Add(stickPart.Name);
-        GameplayController.instance?.addScore((int)(stickPart.DamageMultiplier * 75f * (_tearedParts.Count + 4)), PlayerScore.ScoreType.Tear);
+        GameplayController.instance?.addScore((int)(stickPart.DamageMultiplier * 75f * (_tearedParts.Count + 4)), PlayerScore.ScoreType.Tear, stickPart.JointSpot);
     }
 
     public void SlowMo()

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using Krombel.Core;
 using Krombel.Crash;
+using Krombel.Effects;
 using Krombel.Engine;
 using Krombel.Level;
 using Krombel.Vehicles;
@@ -41,6 +43,10 @@ public class StickmanPart : GroundDedector
     /// <summary>The tint of a hit of 20 or more.</summary>
     public Color _damageColor = new(0.5f, 0.2f, 0.2f, 1f);
 
+    /// <summary>Most hit sounds of this part within <see cref="_hitSoundWindow"/> seconds of real time.</summary>
+    public int _hitSoundMax = 3;
+    public float _hitSoundWindow = 0.5f;
+
     [NonSerialized] private Color _color;
     [NonSerialized] private SpriteRenderer? _sprite;
     [NonSerialized] private Color _boneColor;
@@ -48,6 +54,10 @@ public class StickmanPart : GroundDedector
     [NonSerialized] private HingeJoint? _hingeJoint;
     [NonSerialized] private RandomAudio? _bodyHit;
     [NonSerialized] private RandomAudio? _boneBreak;
+    [NonSerialized] private RandomAudio? _tearSound;
+    [NonSerialized] private SoundGate? _hitGate;
+    /// <summary>Where the contact being handled touched; none for a hazard's damage.</summary>
+    [NonSerialized] private Vector3? _contactPoint;
     [NonSerialized] private Stickman? _stickman;
     [NonSerialized] private Rigidbody? _rigidBody;
     [NonSerialized] private JointSpring _spring;
@@ -76,6 +86,13 @@ public class StickmanPart : GroundDedector
     public SpriteRenderer? BoneSprite => _boneSprite;
     public RandomAudio? HitSound => _bodyHit;
     public RandomAudio? BreakSound => _boneBreak;
+    public RandomAudio? TearSound => _tearSound;
+
+    /// <summary>Where the hit being handled landed (the contact, or the part's middle for a hazard), riding on the part.</summary>
+    public ScoreSpot HitSpot => ScoreSpot.On(Transform, _contactPoint ?? (_rigidBody.Ok() ? _rigidBody!.WorldCenterOfMass : Transform.Position));
+
+    /// <summary>The joint to the parent part, where a tear shows.</summary>
+    public ScoreSpot JointSpot => ScoreSpot.On(Transform, Transform.Position);
     /// <summary>The spring the joint was built with.</summary>
     public JointSpring BuiltSpring => _spring;
     /// <summary>The damage of every hit of 20 or more this part has taken, before any multiplier (its looks read it).</summary>
@@ -102,6 +119,7 @@ public class StickmanPart : GroundDedector
             var sounds = t.GetChild(0);
             if (sounds.ChildCount > 0) _bodyHit = sounds.GetChild(0).GetComponent<RandomAudio>();
             if (sounds.ChildCount > 1) _boneBreak = sounds.GetChild(1).GetComponent<RandomAudio>();
+            if (sounds.ChildCount > 2) _tearSound = sounds.GetChild(2).GetComponent<RandomAudio>();
         }
     }
 
@@ -144,11 +162,17 @@ public class StickmanPart : GroundDedector
             else if (OnPiece<VehiclePart>(collision) is { } vehiclePart)
             {
                 Log.Info(other.Name);
-                vehiclePart.HitAudio?.Play(1f);
+                vehiclePart.PlayHit(VehicleHitVolume(damage));
             }
         }
-        Damage(damage);
+        _contactPoint = collision.ContactCount > 0 ? collision.GetContact(0).Point : null;
+        try { Damage(damage); }
+        finally { _contactPoint = null; }
     }
+
+    /// <summary>A body striking a vehicle: from a knock at 21 to full loudness from 60 up.</summary>
+    public static float VehicleHitVolume(int damage) => Math.Clamp(damage / 60f, 0.3f, 1f);
+
 
     /// <summary>
     /// The damage pipeline, for the part's own contacts and for hazards: hit sound from 9 up, tint from 20 up,
@@ -160,23 +184,44 @@ public class StickmanPart : GroundDedector
         if (!HasOwner) return;
         var owner = _stickman!;
         float volume = damage * 0.6f / 50f;
-        if (volume > 0.1f) _bodyHit?.Play(volume);
+        if (volume > 0.1f && HitSoundAllowed()) _bodyHit?.Play(volume);
         if (damage < GlobalParameters.MIN_STICKMAN_DAMAGE) return;
         _damageTaken += damage;
         ShowDamage();
+        ImpactFeedback.Jolt(damage);
         if (damage > GlobalParameters.STICK_DAMAGE_TO_BREAK && !owner._tearedParts.Contains(Name) && !owner._brokenParts.Contains(Name))
         {
             _boneBreak?.Play(damage * 0.4f / 50f);
             ShowBone();
-            GameplayController.instance?.addScore(damage, PlayerScore.ScoreType.Break);
+            GameplayController.instance?.addScore(damage, PlayerScore.ScoreType.Break, HitSpot);
             owner._brokenParts.Add(Name);
             GoLimp();
             ShowTear();
+            ShowBreakAndTear(damage);
             owner.PartOnTear(this);
             damage = (int)Math.Round(_damageMultiplier * damage, MidpointRounding.ToEven);
             GameplayController.instance?.AddGoal(1, GoalType.Bones);
         }
         owner.PartOnHit(this, damage);
+    }
+
+    private bool HitSoundAllowed()
+    {
+        _hitGate ??= new SoundGate(_hitSoundMax, _hitSoundWindow);
+        return _hitGate.Allow(Runtime.Require().Time.RealtimeSinceStartup);
+    }
+
+    /// <summary>The bone's flash, chips and crack where it was hit; the tear's burst and rip at the joint.</summary>
+    public void ShowBreakAndTear(int damage)
+    {
+        var effects = GameplayController.instance?.particleCtrller;
+        if (effects.Ok())
+        {
+            effects!.EmitBoneBreakParticle(null, HitSpot.Point, ImpactFeedback.BreakSeconds);
+            effects.EmitTearParticle(null, Transform.Position, ImpactFeedback.TearSeconds);
+        }
+        _tearSound?.Play(ImpactFeedback.TearVolume(damage));
+        ImpactFeedback.Jolt(damage * ImpactFeedback.BreakJoltFactor);
     }
 
     public void ShowDamage()

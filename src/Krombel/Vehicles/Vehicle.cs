@@ -38,6 +38,8 @@ public class Vehicle : Behaviour
     public const float EngineCoastSeconds = 5f;
 
     [NonSerialized] private AudioSource? _audioEngine;
+    /// <summary>The engine sound's volume as built: its loudness at full speed.</summary>
+    [NonSerialized] private float _engineVolume;
     [NonSerialized] internal readonly List<VehiclePart> _parts = new();
     [NonSerialized] internal readonly List<VehicleWheel> _wheels = new();
     [NonSerialized] private bool _engineBroken;
@@ -74,6 +76,7 @@ public class Vehicle : Behaviour
     {
         _totalBreakCount = 0;
         _audioEngine = GetComponent<AudioSource>();
+        _engineVolume = _audioEngine?.Volume ?? 0f;
         foreach (var part in GameObject.GetComponentsInChildren<VehiclePart>())
         {
             part.InitPart(this, GlobalParameters.VEHICLE_BREAK_FORCE, VehicleHitTemplate);
@@ -104,6 +107,9 @@ public class Vehicle : Behaviour
         foreach (var wheel in _wheels) wheel.StartMove();
         simulating = true;
     }
+
+    /// <summary>Share of the engine's full volume at a speed: a murmur standing, full from 20 units a second.</summary>
+    public static float EngineLoudness(float speed) => 0.45f + 0.55f * Math.Clamp(speed / 20f, 0f, 1f);
 
     /// <summary>The number of parts that have broken off.</summary>
     public int GetBrokenPartsCount() => _parts.Count(p => p.IsBroken);
@@ -140,7 +146,9 @@ public class Vehicle : Behaviour
         {
             engine.Mute = _engineBroken;
             float speed = _pushBody.Ok() ? _pushBody!.Velocity.Length() : 0f;
-            engine.Pitch = speed / 50f + 1f;
+            // Slow motion lowers the engine as it lowers every sound of the round; a pause holds it.
+            engine.Pitch = (speed / 50f + 1f) * Time.TimeScale;
+            engine.Volume = _engineVolume * EngineLoudness(speed);
         }
         else
         {

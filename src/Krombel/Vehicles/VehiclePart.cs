@@ -1,5 +1,6 @@
 using Krombel.Core;
 using Krombel.Crash;
+using Krombel.Effects;
 using Krombel.Engine;
 using Krombel.Ragdoll;
 
@@ -22,6 +23,7 @@ public class VehiclePart : GroundDedector
     [NonSerialized] private bool _isBroken;
     [NonSerialized] private RandomAudio? _crashAudio;
     [NonSerialized] private RandomAudio? _hitAudio;
+    [NonSerialized] private SoundGate? _hitGate;
 
     public Vehicle? Vehicle
     {
@@ -39,6 +41,19 @@ public class VehiclePart : GroundDedector
     public RandomAudio? HitAudio => _hitAudio.Ok() ? _hitAudio : null;
 
     public RandomAudio? CrashAudio => _crashAudio.Ok() ? _crashAudio : null;
+
+    /// <summary>Most knocks of bodies striking this part within half a second: a body rattling on it must not drum.</summary>
+    public const int HitSoundMax = 3;
+    public const float HitSoundWindow = 0.5f;
+
+    /// <summary>The knock of a body striking this part, unless it has knocked too often just now.</summary>
+    public void PlayHit(float volume)
+    {
+        var hit = HitAudio;
+        if (hit is null) return;
+        _hitGate ??= new SoundGate(HitSoundMax, HitSoundWindow);
+        if (_hitGate.Allow(Runtime.Require().Time.RealtimeSinceStartup)) hit.Play(volume);
+    }
 
     protected override void Awake()
     {
@@ -87,9 +102,10 @@ public class VehiclePart : GroundDedector
         // Counted in any round state; the score itself only counts while simulating.
         ctrl?.AddGoal(1, GoalType.VehicleParts);
         float mass = RigidBody.Ok() ? RigidBody!.Mass : 0f;
-        ctrl?.addScore(BreakScore(breakForce, mass), PlayerScore.ScoreType.Vehicle);
+        ctrl?.addScore(BreakScore(breakForce, mass), PlayerScore.ScoreType.Vehicle, ScoreSpot.On(Transform, Transform.Position));
         CrashAudio?.Play((float)(0.25 * BreakWeight(breakForce, mass)));
         ShowCrash();
+        ImpactFeedback.Jolt(40f + 100f * (float)BreakWeight(breakForce, mass));
     }
 
     /// <summary>The gear burst at the part, in world space.</summary>

@@ -216,7 +216,7 @@ public sealed class SoundLibraryTests
     {
         string[] wanted =
         {
-            "BodyHitLight", "BodyHitMedium", "BodyHitHeavy", "BoneCrack", "Scream", "EngineLoop", "VehicleCrash", "Explosion",
+            "BodyHitLight", "BodyHitMedium", "BodyHitHeavy", "BoneCrack", "LimbTear", "AirWhoosh", "FlipSwish", "Scream", "EngineLoop", "VehicleCrash", "Explosion",
             "ArrowShot", "ArrowHit", "SawIdle", "SawCutting", "Bounce", "Bricks", "Coin", "Fireworks", "ButtonClick", "MenuMusic", "ArenaMusic",
         };
         Assert.Equal(wanted.OrderBy(x => x), SoundLibrary.Names.OrderBy(x => x));

@@ -122,4 +122,23 @@ public class GlobalSettingsTests : GameTest
         audio.Play(1f); // an empty list is refused with a log line, not a crash
         Assert.Equal(60, source.OneShotCount);
     }
+
+    [Fact]
+    public void Picking_a_clip_leaves_the_game_s_random_stream_alone_so_sound_on_or_off_plays_the_same_game()
+    {
+        GameConfig.Create();
+        var (_, audio) = MakeSound<RandomAudio>();
+        audio.Clips = Enumerable.Range(0, 3).Select(i => new AudioClip("hit" + i, new short[100])).ToList();
+
+        GameRandom.Init(42);
+        var quiet = Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 1000)).ToList();
+        GameRandom.Init(42);
+        var played = new List<int>();
+        for (int i = 0; i < 5; i++)
+        {
+            audio.Play(1f);
+            played.Add(GameRandom.Range(0, 1000));
+        }
+        Assert.Equal(quiet, played);
+    }
 }

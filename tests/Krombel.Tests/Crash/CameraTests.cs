@@ -75,6 +75,54 @@ public class CameraTests : GameTest
         Assert.InRange(_follow.Transform.Position.X, -0.01f, 0.01f);
     }
 
+    /// <summary>Largest distance of the camera from its (resting) target over the next frames.</summary>
+    private float Wander(int frames)
+    {
+        float most = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            Rt.RunFrames(1);
+            var p = _follow.Transform.Position;
+            most = MathF.Max(most, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)));
+        }
+        return most;
+    }
+
+    [Fact]
+    public void An_impact_jolt_fades_on_its_own_and_leaves_an_explosion_shake_its_full_time()
+    {
+        _follow.SetPositionToTarget();
+        _follow.TimeZoom = 0.005f;
+
+        // A jolt alone: felt at once, smaller as it fades, gone after its time.
+        _follow.Kick(0.6f, 0.5f);
+        Assert.InRange(Wander(6), 0.05f, 0.65f);
+        Assert.InRange(_follow.CurrentKick, 0.3f, 0.5f);
+        Rt.RunFrames(30);
+        Assert.Equal(0f, _follow.CurrentKick);
+        Assert.True(Wander(10) < 0.01f);
+
+        // A weaker jolt during a stronger one is lost; the stronger one keeps fading.
+        _follow.Kick(0.6f, 0.5f);
+        _follow.Kick(0.1f, 2f);
+        Rt.RunFrames(31);
+        Assert.Equal(0f, _follow.CurrentKick);
+
+        // An explosion's shake with jolts landing in it: it keeps its strength to its own end and no further,
+        // and the camera never strays beyond the stronger of the two.
+        _follow.Shake(0.5f, 0.3f);
+        Rt.RunFrames(6);
+        _follow.Kick(0.2f, 0.2f);
+        Assert.True(Wander(12) < 0.36f);
+        Assert.Equal(0.3f, _follow.ShakeStrength);
+        _follow.Kick(0.5f, 1f);
+        Assert.True(Wander(6) < 0.56f);
+        Assert.Equal(0.3f, _follow.ShakeStrength);
+        Rt.RunFrames(9); // 0.55 s since the shake began
+        Assert.Equal(0f, _follow.ShakeStrength);
+        Assert.True(_follow.CurrentKick > 0.1f);
+    }
+
     [Fact]
     public void Ten_units_of_lag_at_zoom_one_tenth_head_for_twice_the_size()
     {

@@ -90,10 +90,12 @@ public class DamageTests : BodyTest
         Assert.Equal(part.BaseColor, part.CurrentColor);
     }
 
+    // The knock is as loud as the blow: damage 24 knocks at 0.4, damage 45 at 0.75.
     [Theory]
-    [InlineData(16f, true)]
-    [InlineData(13.4f, false)]
-    public void A_hard_hit_on_a_vehicle_part_plays_that_part_s_hit_sound_instead_of_smoke(float speed, bool sounds)
+    [InlineData(16f, true, 0.4f)]
+    [InlineData(30f, true, 0.75f)]
+    [InlineData(13.4f, false, 0f)]
+    public void A_hard_hit_on_a_vehicle_part_plays_that_part_s_hit_sound_instead_of_smoke(float speed, bool sounds, float volume)
     {
         SimulatingRound();
         var panel = new GameObject("panel");
@@ -110,7 +112,7 @@ public class DamageTests : BodyTest
 
         var hit = vehiclePart.HitAudio!.Source!;
         Assert.Equal(sounds ? 1 : 0, hit.OneShotCount);
-        if (sounds) Assert.Equal(1f, hit.LastOneShotVolume);
+        if (sounds) Assert.Equal(volume, hit.LastOneShotVolume, 3);
         Assert.Equal(effectsBefore, Ctrl.particleCtrller.LiveEffects.Count);
         Assert.Equal(1, Source(part.HitSound).OneShotCount);
     }
