@@ -90,7 +90,8 @@ public class IngameUI : Behaviour
     {
         ShownScore = score;
         ShownBest = best;
-        string s = score.ToString(CultureInfo.InvariantCulture), b = best.ToString(CultureInfo.InvariantCulture);
+        // A level's record of -1 means "locked": a round played on it anyway has no best yet.
+        string s = score.ToString(CultureInfo.InvariantCulture), b = Math.Max(0, best).ToString(CultureInfo.InvariantCulture);
         switch (LangCode)
         {
             case "zh":
