@@ -18,7 +18,7 @@ namespace Krombel.Crash;
 /// down, ends the round, pays coins and checks the level goal. It keeps the round state; every other
 /// crash-mode component reads it through <see cref="instance"/>.
 /// </summary>
-public partial class GameplayController : Behaviour
+public partial class GameplayController : Behaviour, IRound
 {
     public static GameplayController? instance;
 
@@ -96,6 +96,9 @@ public partial class GameplayController : Behaviour
 
     public bool CheckState(GameState.State checkingState) => _currentState == checkingState;
 
+    public ParticleController? Effects => particleCtrller.Ok() ? particleCtrller : null;
+    public CameraFollow? Camera => cameraFollow.Ok() ? cameraFollow : null;
+
     // ---------------------------------------------------------------- scene start
 
     protected override void Awake() => instance = this;
@@ -147,6 +150,8 @@ public partial class GameplayController : Behaviour
         ShowGroupPrepare();
         StopRoundSequences();
         particleCtrller?.StopInitFireWorks();
+        // A reset leaves no numbers of the last round hanging over the new one.
+        if (popups.Ok()) popups!.Clear();
 
         score.Reset();
         _isBestScore = false;
@@ -208,7 +213,7 @@ public partial class GameplayController : Behaviour
             gameUI?.ShowPropButton(false);
             return;
         }
-        currentMap = GameObject.Instantiate(template.GameObject, Vector3.Zero, Quaternion.Identity).GetComponent<Map>();
+        currentMap = Round.Spawn(this, template.GameObject, Vector3.Zero, Quaternion.Identity).GetComponent<Map>();
         _levelShownOnce = true;
         int slots = currentMap!.ShowMap(isNew);
         gameUI?.ShowPropButton(slots > 0);
@@ -219,8 +224,9 @@ public partial class GameplayController : Behaviour
     public void CloudGenerate()
     {
         if (!currentMap.Ok()) return;
-        foreach (var layer in new[] { level0, level1, level2 })
-            if (layer.Ok()) layer!.RePosition(currentMap!.centerMap, currentMap.mapBound);
+        var layers = new[] { level0, level1, level2 };
+        for (int i = 0; i < layers.Length; i++)
+            if (layers[i].Ok()) layers[i]!.RePosition(currentMap!.centerMap, currentMap.mapBound, currentMap.CloudLayer(i), i);
     }
 
     /// <summary>
@@ -242,7 +248,7 @@ public partial class GameplayController : Behaviour
             template = ListCharacter[fallback];
             _currrentSelectChar = fallback;
         }
-        return GameObject.Instantiate(template!.GameObject, Vector3.Zero, Quaternion.Identity).GetComponent<Stickman>();
+        return Round.Spawn(this, template!.GameObject, Vector3.Zero, Quaternion.Identity).GetComponent<Stickman>();
     }
 
     // ---------------------------------------------------------------- launch, motion and the end
@@ -407,7 +413,7 @@ public partial class GameplayController : Behaviour
         }
         else
         {
-            var copy = GameObject.Instantiate(template.GameObject, Vector3.Zero, Quaternion.Identity);
+            var copy = Round.Spawn(this, template.GameObject, Vector3.Zero, Quaternion.Identity);
             copy.Transform.Position = Vector3.Zero;
             _vehicle = copy.GetComponent<Vehicle>();
             LoadPose(vehicleID, isNewVehicle);
@@ -453,6 +459,10 @@ public partial class GameplayController : Behaviour
     }
 
     public Props? GetProps(int propID) => ListProps.FirstOrDefault(p => p.Ok() && p.propID == propID);
+
+    public List<Props?> PlacedProps => listPlacedProps;
+
+    public void ShowPropList(PropPlace place) => propsUI?.ShowList(place);
 
     public void DoneProp()
     {

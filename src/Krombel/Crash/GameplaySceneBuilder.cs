@@ -82,6 +82,11 @@ public static class GameplaySceneBuilder
         c.ListVehicle = Content.VehiclesTemplates.BuildAll();
         c.ListCharacter = Content.Characters.BuildAll();
         c.ListProps = props;
+        hud.controller = c;
+        panel.controller = c;
+        charUI.controller = c;
+        vehicleUI.controller = c;
+        propsUI.controller = c;
         controllerGo.SetActive(true);
     }
 

@@ -13,6 +13,8 @@ namespace Krombel.CrashUi;
 /// </summary>
 public sealed class CountdownPlacer : Behaviour
 {
+    /// <summary>The round's interface, through which the placer finds the figure.</summary>
+    public IngameUI? hud;
     /// <summary>Gap between the digits and the figure, reference pixels.</summary>
     public float margin = 24f;
     /// <summary>How far the digits grow in the bump of a new digit (their scale at its peak).</summary>
@@ -29,7 +31,7 @@ public sealed class CountdownPlacer : Behaviour
 
     protected override void LateUpdate()
     {
-        var c = GameplayController.instance;
+        var c = hud.Ok() ? hud!.Controller : null;
         var cam = Camera.Main;
         if (!target.Ok() || !target!.GameObject.ActiveInHierarchy || c?.CurrentStickman is not { } figure || cam is null) return;
         if (FigureFrame.ScreenRect(figure, cam) is not { } body) return;

@@ -11,6 +11,9 @@ namespace Krombel.CrashUi;
 /// </summary>
 public sealed class PropSlotMarkers : Behaviour
 {
+    /// <summary>The round's interface, through which the markers find the level's slots.</summary>
+    public IngameUI? hud;
+
     public float markerSize = 76f;
     /// <summary>The "tap a slot" banner; it goes to the first of its spots that no marker covers.</summary>
     public Widget? hint;
@@ -29,7 +32,7 @@ public sealed class PropSlotMarkers : Behaviour
 
     protected override void LateUpdate()
     {
-        var c = GameplayController.instance;
+        var c = hud.Ok() ? hud!.Controller : null;
         var map = c is not null && c.currentMap.Ok() ? c.currentMap : null;
         var cam = Camera.Main;
         int used = 0;
@@ -120,9 +123,12 @@ public sealed class PropSlotMarkers : Behaviour
 /// <summary>The flying coin's end: it leaves, and the balance gives a little bump.</summary>
 public sealed class FlyingCoin : Behaviour
 {
+    /// <summary>The interface whose balance the coin flies to.</summary>
+    public IngameUI? hud;
+
     public void Done()
     {
-        GameplayController.instance?.gameUI?.coin?.Pop(0.25f, 0.25f);
+        if (hud.Ok()) hud!.coin?.Pop(0.25f, 0.25f);
         Destroy(GameObject);
     }
 }

@@ -43,22 +43,22 @@ public static class IngameScreenBuilder
         var prepare = Ui.Group(hideOverview, "GroupPrepare", new Rect(0, 0, 1280, 720));
         BuildPoseArrows(prepare, hud, lang);
         var bar = Ui.Group(prepare, "Tools", new Rect(0, 560, 1280, 160));
-        var chars = HudKit.ToolButton(bar, "ButtonCharacters", IconKind.Character, "CHARACTERS", ToolRect(332.5f), () => GameplayController.instance?.StartCharacter());
-        var vehicles = HudKit.ToolButton(bar, "ButtonVehicles", IconKind.Vehicle, "VEHICLES", ToolRect(500.1f), () => GameplayController.instance?.StartVehicle());
-        var props = HudKit.ToolButton(bar, "ButtonProps", IconKind.Prop, "PROPS", ToolRect(667.7f), () => GameplayController.instance?.StartProp(), ButtonStyle.Success);
+        var chars = HudKit.ToolButton(bar, "ButtonCharacters", IconKind.Character, "CHARACTERS", ToolRect(332.5f), () => hud.Controller?.StartCharacter());
+        var vehicles = HudKit.ToolButton(bar, "ButtonVehicles", IconKind.Vehicle, "VEHICLES", ToolRect(500.1f), () => hud.Controller?.StartVehicle());
+        var props = HudKit.ToolButton(bar, "ButtonProps", IconKind.Prop, "PROPS", ToolRect(667.7f), () => hud.Controller?.StartProp(), ButtonStyle.Success);
         lang.lbCharacters = chars.caption;
         lang.lbVehicles = vehicles.caption;
         lang.lbProps = props.caption;
         hud.buttonProps = props.button.GameObject;
 
         var simulate = Ui.Group(hideOverview, "GroupSimulate", new Rect(0, 0, 1280, 720));
-        var eject = HudKit.ToolButton(simulate, "ButtonEject", IconKind.Eject, "EJECT", new Rect(1075, 392, 150, 88), () => GameplayController.instance?.Eject(), ButtonStyle.Danger);
+        var eject = HudKit.ToolButton(simulate, "ButtonEject", IconKind.Eject, "EJECT", new Rect(1075, 392, 150, 88), () => hud.Controller?.Eject(), ButtonStyle.Danger);
         lang.lbEject = eject.caption;
         simulate.GameObject.SetActive(false);
 
         // The overview control stays reachable while the overview is on, to turn it off again.
         var overviewGroup = Ui.Group(canvas, "GroupOverview", new Rect(0, 560, 1280, 160));
-        var overview = HudKit.ToolButton(overviewGroup, "ButtonOverview", IconKind.Eye, "OVERVIEW", ToolRect(835.3f), () => GameplayController.instance?.Overview(), ButtonStyle.Neutral);
+        var overview = HudKit.ToolButton(overviewGroup, "ButtonOverview", IconKind.Eye, "OVERVIEW", ToolRect(835.3f), () => hud.Controller?.Overview(), ButtonStyle.Neutral);
         lang.lbOverview = overview.caption;
         hud.buttonOverview = overview.button.GameObject;
         hud.groupOverview = overviewGroup.GameObject;
@@ -67,6 +67,7 @@ public static class IngameScreenBuilder
 
         // Over the HUD, so a slot is always within reach wherever the level puts it.
         hud.slotMarkers = Ui.Group(canvas, "SlotMarkers", new Rect(0, 0, 1280, 720)).GameObject.AddComponent<PropSlotMarkers>();
+        hud.slotMarkers.hud = hud;
         var placeHint = HudKit.Pill(canvas, "PlaceHint", new Rect(420, 18, 440, 60));
         Keyed(Ui.Label(placeHint, "Text", "", new Rect(20, 0, 400, 60), 24, Color.White), "place_hint").Bold = true;
         placeHint.GameObject.SetActive(false);
@@ -84,7 +85,9 @@ public static class IngameScreenBuilder
         countGo.ShadowOffset = new Vector2(0, 8);
         var count = countGo.GameObject.AddComponent<HudText>();
         count.label = countGo;
-        canvas.GameObject.AddComponent<CountdownPlacer>().target = countGo;
+        var placer = canvas.GameObject.AddComponent<CountdownPlacer>();
+        placer.target = countGo;
+        placer.hud = hud;
         count.Hide();
 
         var panelEnd = BuildEndPanel(canvas, hud, lang);
@@ -96,7 +99,7 @@ public static class IngameScreenBuilder
         BuildLuckPanel(canvas, hud, lang);
         BuildPause(canvas, hud, lang);
         BuildRateDialog(canvas, panelEnd, lang);
-        hud.coinTemplate = CoinTemplate();
+        hud.coinTemplate = CoinTemplate(hud);
 
         canvas.GameObject.SetActive(true);
         return new Screens(canvas, hud, powerBar, groupBar.GameObject, pause.GameObject, ads.GameObject,
@@ -228,7 +231,7 @@ public static class IngameScreenBuilder
         var reset = Round("Reset", "RESET", ButtonStyle.Secondary, out var lbReset);
         reset.OnClick.AddListener(hud.OnClickResetPowerbar);
         var done = Round("Done", "DONE", ButtonStyle.Success, out var lbDone);
-        done.OnClick.AddListener(() => GameplayController.instance?.DoneProp());
+        done.OnClick.AddListener(() => hud.Controller?.DoneProp());
         lang.lbStart = lbStart;
         lang.lbReset = lbReset;
         lang.lbDone = lbDone;
@@ -432,6 +435,7 @@ public static class IngameScreenBuilder
         var (dialog, card) = ModalCard(canvas, "PanelTryLuck", new Vector2(500, 460));
         var title = HudKit.Header(card, "TRY YOUR LUCK", Theme.Hex("F2564F"), 70);
         var slot = dialog.GameObject.AddComponent<WatchAdsTryLuck>();
+        slot.hud = hud;
         slot.closeButton = CloseButton(card, slot.HidePanel);
 
         var body = Ui.Panel(card, "Machine", new Rect(50, 92, 400, 160), Theme.Hex("F2564F"), Theme.Hex("B8302C"));
@@ -628,7 +632,7 @@ public static class IngameScreenBuilder
 
     // ---------------------------------------------------------------- the flying coin
 
-    private static GameObject CoinTemplate()
+    private static GameObject CoinTemplate(IngameUI hud)
     {
         var t = GameObject.CreateTemplate("FlyingCoin");
         var icon = t.AddComponent<Icon>();
@@ -636,6 +640,7 @@ public static class IngameScreenBuilder
         icon.Size = new Vector2(46, 46);
         icon.Anchor = Vector2.Zero;
         var fly = t.AddComponent<FlyingCoin>();
+        fly.hud = hud;
         var tween = t.AddComponent<TweenPlayer>();
         tween.What = TweenPlayer.Channel.LocalPosition;
         tween.From = new Vector3(640, 360, 0);

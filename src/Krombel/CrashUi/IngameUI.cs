@@ -68,7 +68,12 @@ public class IngameUI : Behaviour
 
     public bool GoalPanelShown => Goal.Ok() && Goal!.ActiveSelf;
 
-    private static GameplayController? C => GameplayController.instance.Ok() ? GameplayController.instance : null;
+    /// <summary>The round controller of the scene, set when the scene is built.</summary>
+    public GameplayController? controller;
+
+    public GameplayController? Controller => controller.Ok() ? controller : null;
+
+    private GameplayController? C => Controller;
 
     private static string LangCode => Prefs.GetString(StoreKeys.Lang, "");
 

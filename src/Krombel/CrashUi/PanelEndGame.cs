@@ -23,6 +23,8 @@ public class PanelEndGame : Behaviour
     public Label? TearText;
     /// <summary>Vehicle points and parts; its grandparent object is the whole vehicle line.</summary>
     public Label? VehicleText;
+    /// <summary>The round controller whose round the panel sums up, set when the scene is built.</summary>
+    public GameplayController? controller;
     /// <summary>The rate dialog.</summary>
     public Dialog? dialog;
 
@@ -101,7 +103,7 @@ public class PanelEndGame : Behaviour
             SetText(VehicleText, N(score.VehicleScore) + " (" + Counted(partCount, LanguageData.UNIT_PARTS, index) + ")");
         }
 
-        var c = GameplayController.instance;
+        var c = controller.Ok() ? controller : null;
         SetText(TotalText, N(score.TotalScore));
         if (c is not null) SetText(BestText, N(c.getMapBestScore()));
         newBestBadge?.SetActive(c is not null && c._isBestScore && score.TotalScore > 0);
@@ -153,7 +155,7 @@ public class PanelEndGame : Behaviour
         Constant.Live?.openStorePage();
         PlayerData.Coin += RateReward;
         rateGame = true;
-        GameplayController.instance?.gameUI?.ShowCoin();
+        (controller.Ok() ? controller!.gameUI : null)?.ShowCoin();
         dialog?.Hide();
     }
 

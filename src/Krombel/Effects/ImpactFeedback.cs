@@ -25,11 +25,11 @@ public static class ImpactFeedback
     public static float JoltShare(float impact) => Math.Clamp((impact - JoltFrom) / 1500f, 0f, JoltMaxShare);
 
     /// <summary>Jolts the round's camera for an impact of <paramref name="impact"/> damage.</summary>
-    public static void Jolt(float impact)
+    public static void Jolt(IRound? round, float impact)
     {
         float share = JoltShare(impact);
         if (share <= 0f) return;
-        var cam = GameplayController.instance?.cameraFollow;
+        var cam = round?.Camera;
         if (cam.Ok()) cam!.Kick(cam.OrthoSize * share, JoltSeconds);
     }
 

@@ -142,7 +142,7 @@ public class ParticleController : Behaviour
     public void EmitFireWorksParticle()
     {
         if (!fireWorks.Ok()) return;
-        var camera = GameplayController.instance?.cameraFollow;
+        var camera = Camera.Main;
         var center = camera.Ok() ? camera!.Transform.Position : Vector3.Zero;
         int i = GameRandom.Range(-10, 10);
         int j = GameRandom.Range(-5, 5);

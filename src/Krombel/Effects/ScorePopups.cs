@@ -154,13 +154,6 @@ public sealed class ScorePopups : Behaviour
         _live.Clear();
     }
 
-    protected override void Update()
-    {
-        // A reset leaves no numbers of the last round hanging over the new one.
-        var ctrl = GameplayController.instance;
-        if (_live.Count > 0 && ctrl is not null && ctrl.CheckState(GameState.State.PREPARE)) Clear();
-    }
-
     private void Prune() => _live.RemoveAll(p => !p.Text.Ok());
 
     private Popup OldestToDrop()

@@ -17,7 +17,8 @@ public class CloudGene : Behaviour
         .Add(VectorShape.Circle(new Vector2(0.2f, 0.2f), 0.75f, Color.White))
         .Add(VectorShape.Circle(new Vector2(1.05f, -0.05f), 0.5f, Color.White));
 
-    public void RePosition(Vector3 pos, Vector2 bound)
+    /// <summary>Scatters the layer's clouds over the level; <paramref name="look"/> is the level's look of this layer.</summary>
+    public void RePosition(Vector3 pos, Vector2 bound, CloudLook? look = null, int index = 0)
     {
         RePositionCount++;
         foreach (var child in Transform.Children)
@@ -26,16 +27,11 @@ public class CloudGene : Behaviour
             float v = GameRandom.Range(-bound.Y, bound.Y);
             child.LocalPosition = new Vector3(pos.X + u, pos.Y + v, 0f);
         }
-        ApplyLook();
+        if (look is { } l) ApplyLook(l, index);
     }
 
-    private void ApplyLook()
+    private void ApplyLook(CloudLook look, int index)
     {
-        var ctrl = GameplayController.instance;
-        var map = ctrl?.currentMap;
-        if (ctrl is null || !map.Ok()) return;
-        int index = ReferenceEquals(ctrl.level0, this) ? 0 : ReferenceEquals(ctrl.level1, this) ? 1 : ReferenceEquals(ctrl.level2, this) ? 2 : -1;
-        if (map!.CloudLayer(index) is not { } look) return;
         var sprite = CloudSprite;
         foreach (var child in Transform.Children)
         {

@@ -22,7 +22,7 @@ public struct CloudLook
 /// A level on its template's root: identity, camera data for the prop and overview views, the prop slots (its
 /// direct children that carry a <see cref="PropPlace"/>), the coin placers and the level coin.
 /// </summary>
-public class Map : Behaviour
+public class Map : Crash.RoundPiece
 {
     public int MapID;
     public float PropCameraOrtho = 50f;
@@ -75,7 +75,7 @@ public class Map : Behaviour
             foreach (var placer in groupPlacer!.Transform.Children) listCoinPlacer.Add(placer.GameObject);
         PlaceCoin();
 
-        var placed = GameplayController.instance?.listPlacedProps;
+        var placed = Round?.PlacedProps;
         _listPlace.Clear();
         foreach (var child in Transform.Children)
         {
@@ -108,19 +108,18 @@ public class Map : Behaviour
             var placer = listCoinPlacer[pick];
             listCoinPlacer.RemoveAt(pick);
             if (coinMapTemplate is null) continue;
-            GameObject.Instantiate(coinMapTemplate, placer.Transform.Position, Quaternion.Identity);
+            Crash.Round.Spawn(Round, coinMapTemplate, placer.Transform.Position, Quaternion.Identity);
         }
     }
 
     /// <summary>Puts fresh copies of every placed prop on its slot, so a round starts with all props new.</summary>
     public void RePlaceProps()
     {
-        var ctrl = GameplayController.instance;
         foreach (var place in _listPlace)
         {
             var prop = place.CurrentProp;
             if (prop is null) continue;
-            place.PlaceProp(ctrl?.GetProps(prop.propID));
+            place.PlaceProp(Round?.GetProps(prop.propID));
         }
     }
 

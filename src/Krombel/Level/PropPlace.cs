@@ -5,7 +5,7 @@ namespace Krombel.Level;
 
 /// <summary>A prop slot of a level: holds at most one prop, shown only while props are being placed.</summary>
 // Filled by the body work: the slot's marker and button come with it.
-public class PropPlace : Behaviour
+public class PropPlace : RoundPiece
 {
     /// <summary>The prop on the slot; in a level template, the slot's preset prop (may be empty).</summary>
     public Props? currentProp;
@@ -20,9 +20,10 @@ public class PropPlace : Behaviour
     {
         RemoveCurrentProp();
         if (template is null) return;
-        var copy = GameObject.Instantiate(template.GameObject, Transform.Position, System.Numerics.Quaternion.Identity);
+        var at = Transform.Position;
+        var copy = Crash.Round.Spawn(Round, template.GameObject, at, System.Numerics.Quaternion.Identity);
         currentProp = copy.GetComponent<Props>();
-        var list = GameplayController.instance?.listPlacedProps;
+        var list = Round?.PlacedProps;
         if (list is not null)
         {
             while (list.Count <= orderInMap) list.Add(null);
@@ -43,12 +44,12 @@ public class PropPlace : Behaviour
         if (!currentProp.Ok()) return;
         int id = currentProp!.propID;
         RemoveCurrentProp();
-        GameplayController.instance?.PlaceProp(id, this);
+        PlaceProp(Round?.GetProps(id));
     }
 
     public void Show() => GameObject.SetActive(true);
     public void Hide() => GameObject.SetActive(false);
 
     /// <summary>Opens the prop list for this slot.</summary>
-    public void ShowPropList() => GameplayController.instance?.propsUI?.ShowList(this);
+    public void ShowPropList() => Round?.ShowPropList(this);
 }

@@ -19,7 +19,7 @@ public class PropsUI : ShopUI
     /// <summary>An entry was chosen: place it on the selected slot (an id without a template empties it).</summary>
     public override void SelectItem(int id)
     {
-        if (_selectedPropPlace is not null) Crash.GameplayController.instance?.PlaceProp(id, _selectedPropPlace);
+        if (_selectedPropPlace is not null) _selectedPropPlace.PlaceProp(_selectedPropPlace.Round?.GetProps(id));
         HideUI();
     }
 }

@@ -40,7 +40,10 @@ public class ShopUI : Behaviour
     public bool IsShown => Panel.ActiveSelf;
     public bool IsConfirmOpen => confirmDialog.Ok() && confirmDialog!.IsOpen;
 
-    private static GameplayController? C => GameplayController.instance.Ok() ? GameplayController.instance : null;
+    /// <summary>The round controller the panel selects for, set when the scene is built.</summary>
+    public GameplayController? controller;
+
+    private GameplayController? C => controller.Ok() ? controller : null;
 
     // ---------------------------------------------------------------- ownership
 

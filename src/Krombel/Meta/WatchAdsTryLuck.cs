@@ -39,7 +39,10 @@ public class WatchAdsTryLuck : CoinSlot
         }
     }
 
-    protected override void RefreshBalance() => GameplayController.instance?.gameUI?.ShowCoin();
+    /// <summary>The round's interface, whose balance shows what the slot paid.</summary>
+    public CrashUi.IngameUI? hud;
+
+    protected override void RefreshBalance() => hud?.ShowCoin();
 
     public override void ShowPanel()
     {

@@ -1,3 +1,4 @@
+using Krombel.Crash;
 using Krombel.Engine;
 using Krombel.Level;
 
@@ -9,7 +10,7 @@ namespace Krombel.Ragdoll;
 /// together with its neighbours, and it answers whether anything still joined to it — directly or through
 /// touching pieces — stands on the ground.
 /// </summary>
-public class GroundDedector : Behaviour
+public class GroundDedector : RoundPiece
 {
     /// <summary>One joint between two detector pieces; the same record sits in both pieces' lists.</summary>
     public sealed class GdLink

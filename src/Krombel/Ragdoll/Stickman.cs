@@ -18,7 +18,7 @@ namespace Krombel.Ragdoll;
 /// within 0.15 of them at the launch, so a vehicle's handlebars, seat and pegs must reach those depths. The
 /// figure's origin is its hip; a rider sits when its hip is 0.075 (the pelvis' radius) above the seat.
 /// </summary>
-public class Stickman : Behaviour
+public class Stickman : RoundPiece
 {
     public const string Head = "head";
     public const string Spine1 = "spine1";
@@ -308,7 +308,7 @@ public class Stickman : Behaviour
         if (!IsSimulating || _isHoldOutAll || (CheckHolders() && _isHoldVehicle)) return;
         _isHoldVehicle = false;
         _isHoldOutAll = true;
-        var ctrl = GameplayController.instance;
+        var ctrl = Round;
         if (ctrl is null) return;
         ctrl.HideEject();
         if (ctrl.Vehicle is { } vehicle) vehicle.EngineBroken = true;
@@ -320,7 +320,7 @@ public class Stickman : Behaviour
 
     protected override void FixedUpdate()
     {
-        var ctrl = GameplayController.instance;
+        var ctrl = Round;
         if (ctrl is not null && (ctrl.CheckState(GameState.State.PREPARE) || ctrl.CheckState(GameState.State.ENDGAME))) return;
         if (!IsSimulating) return;
         var root = Root;
@@ -534,7 +534,7 @@ public class Stickman : Behaviour
     public void PartOnHit(StickmanPart stickPart, int damageScore)
     {
         if (!IsSimulating) return;
-        var ctrl = GameplayController.instance;
+        var ctrl = Round;
         ctrl?.addScore(damageScore, PlayerScore.ScoreType.Damage, stickPart.HitSpot);
         if (damageScore > 50) ctrl?.RungRungRung();
         if (damageScore / stickPart.DamageMultiplier > GlobalParameters.STICK_DAMAGE_TO_BREAK)
@@ -555,7 +555,7 @@ public class Stickman : Behaviour
     public void PartOnTear(StickmanPart stickPart)
     {
         _tearedParts.Add(stickPart.Name);
-        GameplayController.instance?.addScore((int)(stickPart.DamageMultiplier * 75f * (_tearedParts.Count + 4)), PlayerScore.ScoreType.Tear, stickPart.JointSpot);
+        Round?.addScore((int)(stickPart.DamageMultiplier * 75f * (_tearedParts.Count + 4)), PlayerScore.ScoreType.Tear, stickPart.JointSpot);
     }
 
     public void SlowMo()

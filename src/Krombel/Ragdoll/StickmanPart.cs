@@ -157,7 +157,7 @@ public class StickmanPart : GroundDedector
             if (OnPiece<Ground>(collision) is not null)
             {
                 if (collision.ContactCount > 0)
-                    GameplayController.instance?.particleCtrller?.EmitSmokeParticle(null, collision.GetContact(0).Point, 7f);
+                    Round?.Effects?.EmitSmokeParticle(null, collision.GetContact(0).Point, 7f);
             }
             else if (OnPiece<VehiclePart>(collision) is { } vehiclePart)
             {
@@ -188,19 +188,19 @@ public class StickmanPart : GroundDedector
         if (damage < GlobalParameters.MIN_STICKMAN_DAMAGE) return;
         _damageTaken += damage;
         ShowDamage();
-        ImpactFeedback.Jolt(damage);
+        ImpactFeedback.Jolt(Round, damage);
         if (damage > GlobalParameters.STICK_DAMAGE_TO_BREAK && !owner._tearedParts.Contains(Name) && !owner._brokenParts.Contains(Name))
         {
             _boneBreak?.Play(damage * 0.4f / 50f);
             ShowBone();
-            GameplayController.instance?.addScore(damage, PlayerScore.ScoreType.Break, HitSpot);
+            Round?.addScore(damage, PlayerScore.ScoreType.Break, HitSpot);
             owner._brokenParts.Add(Name);
             GoLimp();
             ShowTear();
             ShowBreakAndTear(damage);
             owner.PartOnTear(this);
             damage = (int)Math.Round(_damageMultiplier * damage, MidpointRounding.ToEven);
-            GameplayController.instance?.AddGoal(1, GoalType.Bones);
+            Round?.AddGoal(1, GoalType.Bones);
         }
         owner.PartOnHit(this, damage);
     }
@@ -214,14 +214,14 @@ public class StickmanPart : GroundDedector
     /// <summary>The bone's flash, chips and crack where it was hit; the tear's burst and rip at the joint.</summary>
     public void ShowBreakAndTear(int damage)
     {
-        var effects = GameplayController.instance?.particleCtrller;
+        var effects = Round?.Effects;
         if (effects.Ok())
         {
             effects!.EmitBoneBreakParticle(null, HitSpot.Point, ImpactFeedback.BreakSeconds);
             effects.EmitTearParticle(null, Transform.Position, ImpactFeedback.TearSeconds);
         }
         _tearSound?.Play(ImpactFeedback.TearVolume(damage));
-        ImpactFeedback.Jolt(damage * ImpactFeedback.BreakJoltFactor);
+        ImpactFeedback.Jolt(Round, damage * ImpactFeedback.BreakJoltFactor);
     }
 
     public void ShowDamage()
@@ -256,7 +256,7 @@ public class StickmanPart : GroundDedector
     }
 
     public void ShowTear() =>
-        GameplayController.instance?.particleCtrller?.EmitBloodTearParticle(null, Transform.Position, 1.5f);
+        Round?.Effects?.EmitBloodTearParticle(null, Transform.Position, 1.5f);
 
     // ---------------------------------------------------------------- springs
 

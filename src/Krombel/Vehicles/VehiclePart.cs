@@ -98,20 +98,20 @@ public class VehiclePart : GroundDedector
             vehicle.TotalBreakCount += 1;
             if (IsEngine) vehicle.EngineBroken = true;
         }
-        var ctrl = GameplayController.instance;
+        var ctrl = Round;
         // Counted in any round state; the score itself only counts while simulating.
         ctrl?.AddGoal(1, GoalType.VehicleParts);
         float mass = RigidBody.Ok() ? RigidBody!.Mass : 0f;
         ctrl?.addScore(BreakScore(breakForce, mass), PlayerScore.ScoreType.Vehicle, ScoreSpot.On(Transform, Transform.Position));
         CrashAudio?.Play((float)(0.25 * BreakWeight(breakForce, mass)));
         ShowCrash();
-        ImpactFeedback.Jolt(40f + 100f * (float)BreakWeight(breakForce, mass));
+        ImpactFeedback.Jolt(Round, 40f + 100f * (float)BreakWeight(breakForce, mass));
     }
 
     /// <summary>The gear burst at the part, in world space.</summary>
     public void ShowCrash()
     {
-        var effects = GameplayController.instance?.particleCtrller;
+        var effects = Round?.Effects;
         if (effects.Ok()) effects!.EmitGearParticle(null, Transform.Position, GearSeconds);
     }
 }

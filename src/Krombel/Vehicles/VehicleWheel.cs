@@ -131,7 +131,7 @@ public class VehicleWheel : VehiclePart
     /// <summary>A dust puff at a world position.</summary>
     public void ShowDust(Vector3 pos)
     {
-        var effects = GameplayController.instance?.particleCtrller;
+        var effects = Round?.Effects;
         if (effects.Ok()) effects!.EmitSmokeParticle(null, pos, DustSeconds);
     }
 }

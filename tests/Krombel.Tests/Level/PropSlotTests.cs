@@ -34,7 +34,7 @@ public class PropSlotTests : CrashTest
         EngineObject.Destroy(Ctrl.currentMap!.GameObject);
         Ctrl.listPlacedProps.Clear();
 
-        var first = GameObject.Instantiate(template.GameObject).GetComponent<Map>()!;
+        var first = Krombel.Crash.Round.Spawn(Ctrl, template.GameObject, Vector3.Zero, Quaternion.Identity).GetComponent<Map>()!; // a copy made for the round, as the round makes its level
         Assert.Equal(3, first.ShowMap(isNew: true));
         Assert.Equal(new int?[] { 1, null, 2 }, Ctrl.listPlacedProps.Select(p => p?.propID));
         first.RePlaceProps();
@@ -53,7 +53,7 @@ public class PropSlotTests : CrashTest
         EngineObject.Destroy(first.GameObject);
         Rt.RunFrames(1);
 
-        var second = GameObject.Instantiate(template.GameObject).GetComponent<Map>()!;
+        var second = Krombel.Crash.Round.Spawn(Ctrl, template.GameObject, Vector3.Zero, Quaternion.Identity).GetComponent<Map>()!; // a copy made for the round, as the round makes its level
         second.ShowMap(isNew: false);
         Assert.Equal(new int?[] { null, LevelsProps.BigRamp, 2 }, Ids(second.Places));
         Assert.Equal(2, GameObject.FindObjectsOfType<Props>().Count);

@@ -44,6 +44,7 @@ public class DamageTests : BodyTest
         bone.Transform.SetParent(go.Transform, false);
         bone.AddComponent<SpriteRenderer>();
         var figure = root.AddComponent<Stickman>();
+        Round.Join(root, Ctrl); // a figure of the round, as the round's own copies are
         root.SetActive(true);
         figure.StartSimulate(0f);
         return figure;
