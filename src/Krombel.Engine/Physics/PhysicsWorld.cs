@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        _world.NarrowPhaseFilter = new PlanarContactFilter(_world.NarrowPhaseFilter);
         _world.PreSubStep += OnPreSubStep;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
