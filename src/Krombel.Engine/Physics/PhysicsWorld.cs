@@ -301,7 +301,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         UpdateTriggers();
     }
 
-    /// <summary>Solver blow-ups counted since the world was made.</summary>
+    /// <summary>Steps undone because their solve threw a body beyond its speed limit, since the world was made.</summary>
     public int BlowUpCount { get; private set; }
 
     /// <summary>
