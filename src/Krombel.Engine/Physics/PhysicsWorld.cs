@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        _world.NarrowPhaseFilter = new PlanarContactFilter(_world.NarrowPhaseFilter);
         _world.PreSubStep += OnPreSubStep;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
@@ -300,7 +301,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         UpdateTriggers();
     }
 
-    /// <summary>Solver blow-ups counted since the world was made.</summary>
+    /// <summary>Steps undone because their solve threw a body beyond its speed limit, since the world was made.</summary>
     public int BlowUpCount { get; private set; }
 
     /// <summary>

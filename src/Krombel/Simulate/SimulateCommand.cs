@@ -99,6 +99,8 @@ public static class SimulateCommand
 
         var clock = Stopwatch.StartNew();
         long stepsBefore = runtime.Time.FixedStepCount;
+        var physics = PhysicsWorld.Install(runtime);
+        int undoneBefore = physics.BlowUpCount;
         if (controller.pBar is not null) controller.pBar.Value = s.Power;
         controller.StartPush();
         float launchedAt = runtime.Time.Time;
@@ -108,6 +110,7 @@ public static class SimulateCommand
             (int)(limit / FrameSeconds) + 10, FrameSeconds);
         float gameSeconds = runtime.Time.Time - launchedAt;
         long steps = runtime.Time.FixedStepCount - stepsBefore;
+        int undone = physics.BlowUpCount - undoneBefore;
         // Coins already in flight land during the second after the end.
         runtime.RunFrames(60, FrameSeconds);
         double wallMs = clock.Elapsed.TotalMilliseconds;
@@ -165,6 +168,7 @@ public static class SimulateCommand
             w.WriteString("endedBy", !ended || controller.EndedByTimeout ? "timeout" : "rest");
             w.WriteNumber("gameSeconds", Math.Round(gameSeconds, 3));
             w.WriteNumber("steps", steps);
+            w.WriteNumber("undoneSteps", undone);
             w.WriteNumber("wallMs", Math.Round(wallMs, 1));
             w.WriteEndObject();
         }

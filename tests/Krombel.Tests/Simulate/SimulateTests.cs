@@ -89,4 +89,23 @@ public class SimulateTests : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Rounds whose solve once failed and was undone: the figure's arms sinking into the bed's rails, whose depth
+    /// overlaps the arms' layer by 1.5 cm; a foot folded into its own thigh on landing, on foot and from the cart.
+    /// The contact's normal pointed across the depth, along which no part can move.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 12, 0.2f, 4)]
+    [InlineData(0, -1, 1.0f, 4)]
+    [InlineData(0, 0, 1.0f, 1)]
+    public void Rounds_that_sank_parts_into_each_other_step_without_an_undone_solve(int level, int vehicle, float power, int seed)
+    {
+        Log.ClearRecent();
+        var r = Play(level, vehicle, power, seed: seed).Single();
+        Assert.Equal(0, L(r["undoneSteps"]));
+        Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("failing solve"));
+        Assert.True(L(r["score"]!["total"]) > 0);
+    }
 }
+
