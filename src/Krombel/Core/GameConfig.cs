@@ -1,4 +1,5 @@
 using Krombel.Engine;
+using Krombel.Store;
 
 namespace Krombel.Core;
 
@@ -19,11 +20,10 @@ public sealed class GameConfig : Behaviour
     /// <summary>Column of the built-in text tables: 0 English, 1 Russian (stored under "Language").</summary>
     public int LanguageIndex
     {
-        get => Prefs.GetInt(LanguageKey, 0);
-        set => Prefs.SetInt(LanguageKey, value);
+        get => Prefs.GetInt(StoreKeys.Language, 0);
+        set => Prefs.SetInt(StoreKeys.Language, value);
     }
 
-    public const string LanguageKey = "Language";
 
     /// <summary>The live settings object, or null when none exists (or it was destroyed).</summary>
     public static GameConfig? Live => instance.Ok() ? instance : null;

@@ -18,6 +18,6 @@ public sealed class PhysicsUpdateRate : Behaviour
             Log.Warn($"PhysicsUpdateRate: {updatesPerSecond} updates per second is not a rate; keeping the current step");
             return;
         }
-        Runtime.Require().Time.FixedDeltaTime = 1f / updatesPerSecond;
+        Time.FixedDeltaTime = 1f / updatesPerSecond;
     }
 }

@@ -114,7 +114,7 @@ public partial class GameplayController : Behaviour, IRound
         _sceneStarted = true;
 
         LoadPoseData(Resources.LoadText(PoseResource));
-        Runtime.Require().Time.FixedDeltaTime = PhysicsStep;
+        Time.FixedDeltaTime = PhysicsStep;
         score = new PlayerScore();
         var config = GameConfig.Live;
         if (config is not null)
@@ -265,13 +265,13 @@ public partial class GameplayController : Behaviour, IRound
         float power = pBar?.Value ?? 0f;
         _stickman.StartSimulate(power);
         if (_vehicle.Ok()) _vehicle!.StartSimulate(power);
-        startTime = Runtime.Require().Time.Time;
+        startTime = Time.GameSeconds;
     }
 
     protected override void Update()
     {
         // The time-out counts from the launch, countdowns included, but only ends a round that is moving.
-        if (_currentState == GameState.State.SIMULATING && Runtime.Require().Time.Time - startTime > _simulateDuration)
+        if (_currentState == GameState.State.SIMULATING && Time.GameSeconds - startTime > _simulateDuration)
         {
             EndedByTimeout = true;
             EndGame();

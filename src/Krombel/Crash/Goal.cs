@@ -55,7 +55,6 @@ public sealed class Goal
         [GoalType.Meters] = new(GlobalParameters.BASE_METERS, GlobalParameters.LEVEL_METERS, GlobalParameters.MAX_METERS, LanguageData.MOVE_DISTANCE, "移动 {0} 米"),
     };
 
-    public const string LangKey = "lang";
 
     /// <summary>
     /// A goal of type <paramref name="type"/> (1 to 12) at goal level <paramref name="level"/>. The type and
@@ -88,14 +87,14 @@ public sealed class Goal
         if (Type == GoalType.Velocity) InOneRound = true;
 
         var amountText = FormatAmount(Amount);
-        switch (Prefs.GetString(LangKey, ""))
+        switch (Prefs.GetString(StoreKeys.Lang, ""))
         {
             case "zh":
                 Description = row.Zh.Replace("{0}", amountText);
                 break;
             case "en":
                 // The table's column of the language index, with the counted word in the form the amount takes.
-                int index = Prefs.GetInt(GameConfig.LanguageKey, 0);
+                int index = Prefs.GetInt(StoreKeys.Language, 0);
                 Description = Plural.Format(LanguageData.Get(row.Text, index), Amount, amountText, index)
                               + (InOneRound ? LanguageData.Get(LanguageData.AT_ONCE, index) : "");
                 break;

@@ -54,6 +54,22 @@ public class PowerBar : Behaviour
         }
     }
 
+    /// <summary>The swing's base step of the power per frame.</summary>
+    public const float SwingStep = 0.04f;
+
+    /// <summary>
+    /// One frame of the charge's swing from <paramref name="value"/> going in direction <paramref name="mul"/>
+    /// (+1 up, −1 down): it turns at the ends and moves fast near empty, slowly near full. Per frame, whatever the
+    /// time scale. Gives the new value, the step taken and the direction.
+    /// </summary>
+    public static (float Value, float Delta, float Mul) Swing(float value, float mul)
+    {
+        if (value >= 1f) mul = -1f;
+        if (value <= 0f) mul = 1f;
+        float delta = MathF.Abs((1f - value + 0.2f) * SwingStep) * mul;
+        return (Math.Clamp(value + delta, 0f, 1f), delta, mul);
+    }
+
     /// <summary>A round is being prepared.</summary>
     public void HideReset() => Show(start: true, hint: true, reset: false, done: false);
     /// <summary>Launched.</summary>

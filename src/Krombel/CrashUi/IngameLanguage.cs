@@ -1,6 +1,7 @@
 using Krombel.Core;
 using Krombel.Engine;
 using Krombel.I18n;
+using Krombel.Store;
 
 namespace Krombel.CrashUi;
 
@@ -22,7 +23,7 @@ public sealed class IngameLanguage : Behaviour
     {
         if (_shown) return;
         _shown = true;
-        ShowLanguage(GameConfig.Live?.LanguageIndex ?? Prefs.GetInt(GameConfig.LanguageKey, 0));
+        ShowLanguage(GameConfig.Live?.LanguageIndex ?? Prefs.GetInt(StoreKeys.Language, 0));
     }
 
     public void ShowLanguage(int index)

@@ -43,7 +43,7 @@ public class IngameUI : Behaviour
     public List<Vector2> doneSpots = new();
     public float doneSize = 116f;
 
-    public const float FIXED_DELTA = 0.04f;
+    public const float FIXED_DELTA = PowerBar.SwingStep;
 
     public static readonly Vector3 OverviewPosWithProps = new(835.3f, 75f, 0f);
     public static readonly Vector3 OverviewPosWithoutProps = new(667.7f, 75f, 0f);
@@ -178,15 +178,12 @@ public class IngameUI : Behaviour
         C?.StartPush();
     }
 
-    /// <summary>One frame of the swing: fast near empty, slow near full, turning at the ends.</summary>
+    /// <summary>One frame of the swing while the start control is held.</summary>
     internal void StepPower()
     {
         var bar = C?.pBar;
         if (bar is null) return;
-        if (bar.Value >= 1f) mul = -1f;
-        if (bar.Value <= 0f) mul = 1f;
-        delta = MathF.Abs((1f - bar.Value + 0.2f) * FIXED_DELTA) * mul;
-        bar.Value += delta;
+        (bar.Value, delta, mul) = PowerBar.Swing(bar.Value, mul);
     }
 
     public void OnClickResetPowerbar()

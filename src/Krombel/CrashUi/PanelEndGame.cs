@@ -86,7 +86,7 @@ public class PanelEndGame : Behaviour
                 break;
             case "en":
                 // English or Russian by the language index, each count with its word in the form it takes.
-                int index = Prefs.GetInt(GameConfig.LanguageKey, 0);
+                int index = Prefs.GetInt(StoreKeys.Language, 0);
                 SetText(AirText, N(score.AirScore) + " (~" + Counted(airTime, LanguageData.UNIT_SECONDS, index) + ")");
                 SetText(FlipText, N(score.FlipScore) + " (" + Counted(flipTimes, LanguageData.UNIT_FLIPS, index) + ")");
                 SetText(BoneText, N(score.BreakScore) + " (" + Counted(boneCount, LanguageData.UNIT_TIMES, index) + ")");
@@ -99,7 +99,7 @@ public class PanelEndGame : Behaviour
         else
         {
             vehicleLine?.SetActive(true);
-            int index = lang == "en" ? Prefs.GetInt(GameConfig.LanguageKey, 0) : 0;
+            int index = lang == "en" ? Prefs.GetInt(StoreKeys.Language, 0) : 0;
             SetText(VehicleText, N(score.VehicleScore) + " (" + Counted(partCount, LanguageData.UNIT_PARTS, index) + ")");
         }
 

@@ -104,7 +104,7 @@ public sealed class ScorePopups : Behaviour
         }
     }
 
-    private static float Now => Runtime.Require().Time.Time;
+    private static float Now => Time.GameSeconds;
 
     /// <summary>
     /// Shows <paramref name="amount"/> points of <paramref name="type"/> at <paramref name="where"/> as a copy of

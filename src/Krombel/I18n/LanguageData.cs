@@ -1,3 +1,5 @@
+using Krombel.Store;
+
 namespace Krombel.I18n;
 
 /// <summary>
@@ -236,7 +238,7 @@ public static class LanguageData
     }
 
     /// <summary>The row's text in the column of the stored language index.</summary>
-    public static string Get(int row) => Get(row, Engine.Prefs.GetInt(Krombel.Core.GameConfig.LanguageKey, 0));
+    public static string Get(int row) => Get(row, Engine.Prefs.GetInt(StoreKeys.Language, 0));
 
     /// <summary>The four columns of a row (a copy).</summary>
     public static string[] Row(int row) => (uint)row < RowCount ? (string[])Rows[row].Clone() : new[] { "", "", "", "" };

@@ -1,4 +1,5 @@
 using Krombel.Engine;
+using Krombel.Store;
 
 namespace Krombel.I18n;
 
@@ -10,7 +11,6 @@ public sealed class LocalizationManager
 {
     public const string ZH = "zh";
     public const string EN = "en";
-    public const string LangKey = "lang";
     public const string ResourcePath = "My/lang";
 
     private static LocalizationManager? _instance;
@@ -33,8 +33,8 @@ public sealed class LocalizationManager
     private LocalizationManager()
     {
         Load(Resources.LoadText(ResourcePath) ?? "");
-        if (!Prefs.HasKey(LangKey)) Prefs.SetString(LangKey, DefaultCodeForChannel(ChannelSource()));
-        setLang(Prefs.GetString(LangKey, EN));
+        if (!Prefs.HasKey(StoreKeys.Lang)) Prefs.SetString(StoreKeys.Lang, DefaultCodeForChannel(ChannelSource()));
+        setLang(Prefs.GetString(StoreKeys.Lang, EN));
     }
 
     internal void Load(string text)
@@ -59,7 +59,7 @@ public sealed class LocalizationManager
     public void setLang(string code)
     {
         language = code;
-        Prefs.SetString(LangKey, code);
+        Prefs.SetString(StoreKeys.Lang, code);
     }
 
     /// <summary>The text for the key in the current language, or null when the key is absent.</summary>

@@ -1,4 +1,5 @@
 using Krombel.Engine;
+using Krombel.Store;
 
 namespace Krombel.I18n;
 
@@ -45,7 +46,7 @@ public sealed class ChangeText : Behaviour
     {
         var l = Target;
         if (l is null) return;
-        switch (Prefs.GetString(LocalizationManager.LangKey, ""))
+        switch (Prefs.GetString(StoreKeys.Lang, ""))
         {
             case LocalizationManager.ZH: if (l.Text != Zh) l.Text = Zh; break;
             case LocalizationManager.EN: if (l.Text != En) l.Text = En; break;

@@ -316,7 +316,7 @@ public class Stickman : RoundPiece
 
     // ---------------------------------------------------------------- every physics step
 
-    private static float Now => Runtime.Require().Time.Time;
+    private static float Now => Time.GameSeconds;
 
     protected override void FixedUpdate()
     {
@@ -345,7 +345,7 @@ public class Stickman : RoundPiece
             _airCount = 0;
         }
 
-        float step = Runtime.Require().Time.FixedDeltaTime;
+        float step = Time.FixedDeltaTime;
         if (!IsGrounded && Now - _startAirTime > 0.5f)
         {
             _startAirTime = Now;
@@ -568,8 +568,7 @@ public class Stickman : RoundPiece
     /// <summary>Time scale 0.3 for <paramref name="duration"/> seconds of real time.</summary>
     public IEnumerator StartSlowMo(float duration)
     {
-        var clock = Runtime.Require().Time;
-        clock.TimeScale = SlowMoScale;
+        Time.TimeScale = SlowMoScale;
         _slowMoRunning = true;
         yield return new WaitForSecondsRealtime(duration);
         EndSlowMo();
@@ -588,7 +587,7 @@ public class Stickman : RoundPiece
         if (!GameConfig.SoundOn || ScreamSound is null || ScreamSound.IsPlaying || _tearedParts.Contains(Head)) return;
         // The pitch follows slow motion like every time-scaled sound of the round.
         if (ScreamSound.GetComponent<TimeScaleDependedAudio>() is { } scaled) scaled.Pitch = pitch;
-        ScreamSound.Pitch = pitch * Runtime.Require().Time.TimeScale;
+        ScreamSound.Pitch = pitch * Time.TimeScale;
         ScreamSound.Play();
     }
 

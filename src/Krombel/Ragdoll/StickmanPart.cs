@@ -208,7 +208,7 @@ public class StickmanPart : GroundDedector
     private bool HitSoundAllowed()
     {
         _hitGate ??= new SoundGate(_hitSoundMax, _hitSoundWindow);
-        return _hitGate.Allow(Runtime.Require().Time.RealtimeSinceStartup);
+        return _hitGate.Allow(Time.RealtimeSinceStartup);
     }
 
     /// <summary>The bone's flash, chips and crack where it was hit; the tear's burst and rip at the joint.</summary>

@@ -52,7 +52,7 @@ public class VehiclePart : GroundDedector
         var hit = HitAudio;
         if (hit is null) return;
         _hitGate ??= new SoundGate(HitSoundMax, HitSoundWindow);
-        if (_hitGate.Allow(Runtime.Require().Time.RealtimeSinceStartup)) hit.Play(volume);
+        if (_hitGate.Allow(Time.RealtimeSinceStartup)) hit.Play(volume);
     }
 
     protected override void Awake()

@@ -5,6 +5,7 @@ using Krombel.Engine;
 using Krombel.Host;
 using Krombel.I18n;
 using Krombel.Meta;
+using Krombel.Store;
 
 namespace Krombel.Tests.Core;
 
@@ -71,7 +72,7 @@ public class StartOptionsTests : GameTest
         Start(args.ToArray());
 
         Assert.Equal(index, GameConfig.Live!.LanguageIndex);
-        Assert.Equal(index, Prefs.GetInt(GameConfig.LanguageKey, -1));
+        Assert.Equal(index, Prefs.GetInt(StoreKeys.Language, -1));
         Assert.Equal(code, LocalizationManager.GetInstance().language);
         Assert.Equal(code, Prefs.GetString("lang", ""));
         // The round's labels read the table in that column.

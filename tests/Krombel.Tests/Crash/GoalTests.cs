@@ -43,7 +43,7 @@ public class GoalTests : CrashTest
     public void Goal_texts_count_in_the_form_the_amount_takes_in_the_language_of_the_index(int index, int type, int level, string text)
     {
         Prefs.SetString("lang", "en");
-        Prefs.SetInt(Krombel.Core.GameConfig.LanguageKey, index);
+        Prefs.SetInt(StoreKeys.Language, index);
         Assert.Equal(text, new Goal(type, level, false).Description);
         Assert.Equal(text + (index == 0 ? " at once" : " за бросок"), new Goal(type, level, true).Description);
     }

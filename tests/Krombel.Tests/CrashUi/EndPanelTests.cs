@@ -64,7 +64,7 @@ public class EndPanelTests : ScreenTest
     {
         Prefs.SetString(StoreKeys.Lang, "en");
         OpenScreens();
-        Prefs.SetInt(Krombel.Core.GameConfig.LanguageKey, index);
+        Prefs.SetInt(StoreKeys.Language, index);
         var score = new PlayerScore { AirScore = 1, FlipScore = 2, BreakScore = 3, TearScore = 4, VehicleScore = 5 };
         Panel.OpenPanelEndGame(score, n, n, n, n, 0, 5, 0, n);
         Assert.Equal(($"1 ({air})", $"2 ({flips})", $"3 ({bones})", $"4 ({tears})", $"5 ({parts})"),
