@@ -45,9 +45,8 @@ public partial class GameplayController
     {
         if (!currentMap.Ok()) return 0;
         int id = currentMap!.MapID;
-        var best = PlayerData.LevelBest;
-        if (id >= 0 && id < best.Length) return best[id];
-        ReportShortBest(id, best.Length);
+        if (PlayerData.TryGetLevelBest(id, out long best)) return best;
+        ReportShortBest(id, PlayerData.LevelBestCount);
         return 0;
     }
 

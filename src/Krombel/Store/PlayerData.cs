@@ -73,8 +73,34 @@ public static class PlayerData
     /// <summary>Per level id: -1 locked; 0 or more open, with the best round score recorded there.</summary>
     public static long[] LevelBest
     {
-        get => Decode(Prefs.GetString(StoreKeys.LevelBest), StoreKeys.LevelBest);
+        get => (long[])ParsedLevelBest().Clone();
         set => WriteArray(StoreKeys.LevelBest, LongArrayToString(value));
+    }
+
+    /// <summary>One level's record (false when the list has no entry for it), without copying the list.</summary>
+    public static bool TryGetLevelBest(int id, out long best)
+    {
+        var list = ParsedLevelBest();
+        bool has = id >= 0 && id < list.Length;
+        best = has ? list[id] : 0;
+        return has;
+    }
+
+    public static int LevelBestCount => ParsedLevelBest().Length;
+
+    // Every point of a round asks for the level's best: the list is parsed again only when the stored text changed.
+    private static string? _levelBestText;
+    private static long[] _levelBest = [];
+
+    private static long[] ParsedLevelBest()
+    {
+        var text = Prefs.GetString(StoreKeys.LevelBest);
+        if (!string.Equals(text, _levelBestText, StringComparison.Ordinal) || _levelBestText is null)
+        {
+            _levelBest = Decode(text, StoreKeys.LevelBest);
+            _levelBestText = text;
+        }
+        return _levelBest;
     }
 
     /// <summary>Highest goal level: every amount and reward stays far inside its number type up to here.</summary>
