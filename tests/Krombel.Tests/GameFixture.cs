@@ -11,6 +11,7 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         Log.ToConsole = false;
+        Log.ClearRecent(); // each test reads only its own lines
         Device.LanguageOverride = "en";
         Device.TodayOverride = null;
         Device.LaunchBrowser = false;

@@ -57,14 +57,6 @@ public class IngameUI : Behaviour
     [NonSerialized] private bool _spaceHold;
     [NonSerialized] private long _shownCoins = long.MinValue;
 
-    // What the round asked of the screen (tests read these).
-    [NonSerialized] internal int CoinShowCount;
-    [NonSerialized] internal long ShownScore = -1;
-    [NonSerialized] internal long ShownBest = -1;
-    [NonSerialized] internal bool? PropButtonShown;
-    [NonSerialized] internal Goal? ShownGoal;
-    [NonSerialized] internal float ShownGoalTimer = float.NaN;
-    [NonSerialized] internal int GoalShowCount;
 
     public bool GoalPanelShown => Goal.Ok() && Goal!.ActiveSelf;
 
@@ -81,7 +73,6 @@ public class IngameUI : Behaviour
 
     public void ShowCoin()
     {
-        CoinShowCount++;
         long coins = PlayerData.Coin;
         if (coin is not null)
         {
@@ -93,8 +84,6 @@ public class IngameUI : Behaviour
 
     public void ShowScore(long score, long best)
     {
-        ShownScore = score;
-        ShownBest = best;
         // A level's record of -1 means "locked": a round played on it anyway has no best yet.
         string s = score.ToString(CultureInfo.InvariantCulture), b = Math.Max(0, best).ToString(CultureInfo.InvariantCulture);
         switch (LangCode)
@@ -114,9 +103,6 @@ public class IngameUI : Behaviour
     public void ShowGoal(float timer, Goal goal)
     {
         if (timer == -1f) return;
-        ShownGoal = goal;
-        ShownGoalTimer = timer;
-        GoalShowCount++;
         if (Goal.Ok())
         {
             float played = PlayerData.CurrentLevelPlayedAmount;
@@ -159,7 +145,6 @@ public class IngameUI : Behaviour
 
     public void ShowPropButton(bool state)
     {
-        PropButtonShown = state;
         buttonProps?.SetActive(state);
         if (buttonOverview is not null) buttonOverview.Transform.LocalPosition = state ? OverviewPosWithProps : OverviewPosWithoutProps;
     }

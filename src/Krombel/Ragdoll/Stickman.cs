@@ -103,9 +103,6 @@ public class Stickman : RoundPiece
     [NonSerialized] private bool _slowMoRunning;
     [NonSerialized] private bool _warnedRunaway;
 
-    // What the round controller last asked, kept for the round's tests.
-    [NonSerialized] internal float LastLaunchPower = float.NaN;
-    [NonSerialized] internal int EjectCount;
 
     public bool IsHoldVehicle => _isHoldVehicle;
     public int TotalFlipCount => _flipCount;
@@ -171,6 +168,10 @@ public class Stickman : RoundPiece
 
     // ---------------------------------------------------------------- launch
 
+    /// <summary>The log's lines of a launch (followed by its power) and of an eject.</summary>
+    public const string LaunchLine = "figure: launched at power ";
+    public const string EjectLine = "figure: ejected";
+
     /// <summary>
     /// The launch with the power bar's value in [0, 1]. A figure switched off takes no part in the round: it books
     /// the launch, and its parts leave the play, so they neither fall nor stand in the way of the vehicle.
@@ -178,7 +179,7 @@ public class Stickman : RoundPiece
     public void StartSimulate(float amount)
     {
         IsSimulating = true;
-        LastLaunchPower = amount;
+        Log.Info(LaunchLine + amount.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
         if (!IsActiveAndEnabled)
         {
             foreach (var part in _parts) part.GameObject.SetActive(false);
@@ -273,7 +274,7 @@ public class Stickman : RoundPiece
     /// <summary>Lets go of the vehicle and is thrown up and forward.</summary>
     public void Eject()
     {
-        EjectCount++;
+        Log.Info(EjectLine);
         LetGo();
         Root?.Body?.AddForce(new Vector3(5000f, 25000f, 0f));
     }

@@ -63,6 +63,27 @@ public abstract class CrashTest : GameTest
 
     protected float Now => Rt.Time.Time;
 
+    /// <summary>The number a HUD label ends with ("SCORE: 300" reads 300).</summary>
+    private static long Trailing(Krombel.Engine.Label? label) =>
+        long.Parse(label!.Text.Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The power of the figure's last launch, as the log tells it (NaN when it never launched).</summary>
+    protected static float LaunchedPower()
+    {
+        var line = Log.RecentLines().LastOrDefault(l => l.Contains(Krombel.Ragdoll.Stickman.LaunchLine, StringComparison.Ordinal));
+        return line is null ? float.NaN : float.Parse(line[(line.IndexOf(Krombel.Ragdoll.Stickman.LaunchLine, StringComparison.Ordinal) + Krombel.Ragdoll.Stickman.LaunchLine.Length)..], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected static int Ejects() => Log.RecentLines().Count(l => l.EndsWith(Krombel.Ragdoll.Stickman.EjectLine, StringComparison.Ordinal));
+
+    protected long ShownScore => Trailing(Ctrl.gameUI!.score);
+    protected long ShownBest => Trailing(Ctrl.gameUI!.bestScore);
+    protected string ShownCoins => Ctrl.gameUI!.coin!.Text;
+    protected bool PropButtonShown => Ctrl.gameUI!.buttonProps!.ActiveSelf;
+    /// <summary>The goal text on the goal panel, or null while the panel is hidden.</summary>
+    protected string? ShownGoalText =>
+        Ctrl.gameUI!.GoalPanelShown ? Ctrl.gameUI.Goal!.Transform.GetChild(4).GameObject.GetComponent<Krombel.Engine.Label>()!.Text : null;
+
     /// <summary>Rests, lets the countdown run out, and returns with the round ended.</summary>
     protected void EndByRest()
     {

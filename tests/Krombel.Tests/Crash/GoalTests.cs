@@ -132,8 +132,11 @@ public class GoalTests : CrashTest
         EndByRest();
         Assert.Equal(600f, PlayerData.CurrentLevelPlayedAmount);
         Assert.Equal(1, PlayerData.CurrentLevelProgress);
-        Assert.Equal(0f, Ctrl.gameUI!.ShownGoalTimer);
         Assert.Equal(start + 13, PlayerData.Coin);
+        // At the end the goal shows with its progress and stays.
+        Assert.Equal(Ctrl.CurrentGoal!.Description, ShownGoalText);
+        RunSeconds(3.5f);
+        Assert.Equal(Ctrl.CurrentGoal.Description, ShownGoalText);
 
         Reset();
         Assert.Equal(0f, PlayerData.TemporaryPlayedAmount);
@@ -152,8 +155,10 @@ public class GoalTests : CrashTest
         Rt.RunUntil(() => Ctrl.CurrentGoal!.Type != GoalType.Score, 600, Frame);
         Assert.Equal(GoalType.Bones, Ctrl.CurrentGoal!.Type);
         Assert.InRange(Now - ended, 2f - Frame, 2f + 2 * Frame);
-        Assert.Equal(0f, Ctrl.gameUI.ShownGoalTimer);
-        Assert.Same(Ctrl.CurrentGoal, Ctrl.gameUI.ShownGoal);
+        // The next goal shows, and stays.
+        Assert.Equal(Ctrl.CurrentGoal.Description, ShownGoalText);
+        RunSeconds(3.5f);
+        Assert.Equal(Ctrl.CurrentGoal.Description, ShownGoalText);
     }
 
     [Fact]
@@ -166,12 +171,14 @@ public class GoalTests : CrashTest
         EndByRest();
         RunSeconds(0.5f);
         Reset();
-        int shown = Ctrl.gameUI!.GoalShowCount;
-        Assert.Equal(3f, Ctrl.gameUI.ShownGoalTimer);
+        // The new round shows the goal for its three seconds...
+        Assert.Equal(Ctrl.CurrentGoal!.Description, ShownGoalText);
         RunSeconds(1.6f);
-        Assert.Equal(shown + 1, Ctrl.gameUI.GoalShowCount);
-        Assert.Equal(0f, Ctrl.gameUI.ShownGoalTimer);
+        // ... until the delayed display of the next goal comes, which stays: it cancels the pending hide.
         Assert.Equal(GoalType.Flips, Ctrl.CurrentGoal!.Type);
+        Assert.Equal(Ctrl.CurrentGoal.Description, ShownGoalText);
+        RunSeconds(3f);
+        Assert.Equal(Ctrl.CurrentGoal.Description, ShownGoalText);
     }
 
     [Fact]

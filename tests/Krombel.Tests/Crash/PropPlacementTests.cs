@@ -21,7 +21,7 @@ public class PropPlacementTests : CrashTest
         OpenPlayScene();
         var camera = Ctrl.cameraFollow!;
         var map = Ctrl.currentMap!;
-        Assert.True(Ctrl.gameUI!.PropButtonShown);
+        Assert.True(PropButtonShown);
         Assert.All(map.Places, p => Assert.False(p.GameObject.ActiveSelf));
 
         Ctrl.StartProp();
@@ -81,14 +81,14 @@ public class PropPlacementTests : CrashTest
     public void A_level_without_slots_hides_the_props_button()
     {
         OpenPlayScene();
-        Assert.True(Ctrl.gameUI!.PropButtonShown);
+        Assert.True(PropButtonShown);
         var bare = GameObject.CreateTemplate("Level 77").AddComponent<Map>();
         bare.MapID = 77;
         Ctrl.ListMap.Add(bare);
         Ctrl._selectedID = 77;
         Reset();
         Assert.Equal(77, Ctrl.currentMap!.MapID);
-        Assert.False(Ctrl.gameUI.PropButtonShown);
+        Assert.False(PropButtonShown);
         Assert.Empty(Ctrl.currentMap.Places);
     }
 

@@ -21,8 +21,13 @@ public class RoundFlowTests : CrashTest
         Assert.True(Ctrl.pBar!.startControl!.ActiveSelf);
         Assert.False(Ctrl.pBar.resetControl!.ActiveSelf);
         Assert.Equal(GoalType.Score, Ctrl.CurrentGoal!.Type);
-        Assert.Equal(3f, Ctrl.gameUI!.ShownGoalTimer);
-        Assert.True(Ctrl.gameUI.CoinShowCount > 0);
+        Assert.Equal(PlayerData.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownCoins);
+        // The goal shows for three seconds.
+        Assert.Equal(Ctrl.CurrentGoal.Description, ShownGoalText);
+        RunSeconds(2.9f);
+        Assert.NotNull(ShownGoalText);
+        RunSeconds(0.2f);
+        Assert.Null(ShownGoalText);
     }
 
     [Fact]
@@ -30,7 +35,7 @@ public class RoundFlowTests : CrashTest
     {
         OpenPlayScene(withSettings: false);
         Assert.Null(Ctrl.CurrentStickman);
-        Assert.True(Ctrl.gameUI!.CoinShowCount > 0);
+        Assert.Equal(PlayerData.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownCoins);
         Launch();
         Ctrl.Eject();
         Ctrl.SelectVehicle(2);
@@ -45,7 +50,7 @@ public class RoundFlowTests : CrashTest
         OpenPlayScene();
         Launch(0.7f);
         Assert.Equal(GameState.State.SIMULATING, Ctrl.CurrentState);
-        Assert.Equal(0.7f, Ctrl.CurrentStickman!.LastLaunchPower);
+        Assert.Equal(0.7f, LaunchedPower());
         float launch = Ctrl.startTime;
 
         // A countdown cancelled on the way still counts toward the 90 s.
@@ -210,7 +215,7 @@ public class RoundFlowTests : CrashTest
         Assert.Equal(0.005f, Ctrl.cameraFollow!.TimeZoom);
 
         Ctrl.Eject();
-        Assert.Equal(1, Ctrl.CurrentStickman!.EjectCount);
+        Assert.Equal(1, Ejects());
         Ctrl.HideEject();
         Assert.False(Ctrl.GroupSimulate.ActiveSelf);
 

@@ -41,7 +41,7 @@ public class ScoringTests : CrashTest
         Assert.Equal(300, Ctrl.score.DamageScore);
         Assert.Equal(300, PlayerData.LevelBest[0]);
         Assert.Equal(300f, PlayerData.TemporaryPlayedAmount);
-        Assert.Equal(300, Ctrl.gameUI!.ShownScore);
+        Assert.Equal(300, ShownScore);
         Assert.True(best < 300);
     }
 
@@ -52,7 +52,7 @@ public class ScoringTests : CrashTest
         levels[3] = 500;
         PlayerData.LevelBest = levels;
         OpenPlayScene(level: 3);
-        Assert.Equal(500, Ctrl.gameUI!.ShownBest);
+        Assert.Equal(500, ShownBest);
         Launch();
 
         Ctrl.addScore(500, PlayerScore.ScoreType.Flip);
@@ -63,7 +63,7 @@ public class ScoringTests : CrashTest
         Assert.True(Ctrl._isBestScore);
         Assert.Equal(501, PlayerData.LevelBest[3]);
         Assert.Equal(0, PlayerData.LevelBest[0]);
-        Assert.Equal((501, 501), (Ctrl.gameUI.ShownScore, Ctrl.gameUI.ShownBest));
+        Assert.Equal((501, 501), (ShownScore, ShownBest));
 
         EndByRest();
         Assert.True(Ctrl.particleCtrller!.FireworksRunning);

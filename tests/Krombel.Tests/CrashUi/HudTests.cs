@@ -39,7 +39,7 @@ public class HudTests : ScreenTest
         float held = bar.Value;
         ReleasePointer();
         Assert.Equal(GameState.State.SIMULATING, Ctrl.CurrentState);
-        Assert.Equal(held, Ctrl.CurrentStickman!.LastLaunchPower);
+        Assert.Equal(held, LaunchedPower());
         Assert.False(bar.startControl.ActiveSelf);
         Assert.True(bar.resetControl!.ActiveSelf);
     }
@@ -51,9 +51,9 @@ public class HudTests : ScreenTest
         Ctrl.pBar!.Value = 0.37f;
         Hud.OnDownPowerBar();
         Hud.OnUpPowerBar(); // press and release in one frame
-        Assert.Equal(0.37f, Ctrl.CurrentStickman!.LastLaunchPower);
+        Assert.Equal(0.37f, LaunchedPower());
 
-        var old = Ctrl.CurrentStickman;
+        var old = Ctrl.CurrentStickman!;
         Click(Ctrl.pBar.resetControl!.GetComponent<Button>()!);
         Assert.Equal(0f, Ctrl.pBar.Value);
         Assert.Equal(IngameUI.FIXED_DELTA, Hud.delta);
@@ -164,11 +164,11 @@ public class HudTests : ScreenTest
         Pointer.KeyUp(Key.Space);
         Step();
         Assert.Equal(GameState.State.SIMULATING, Ctrl.CurrentState);
-        Assert.True(Ctrl.CurrentStickman!.LastLaunchPower > 0.3f);
+        Assert.True(LaunchedPower() > 0.3f);
 
         Tap(Key.E);
-        Assert.Equal(1, Ctrl.CurrentStickman.EjectCount);
-        var figure = Ctrl.CurrentStickman;
+        Assert.Equal(1, Ejects());
+        var figure = Ctrl.CurrentStickman!;
         Tap(Key.R);
         Assert.False(figure.IsAlive);
         Assert.Equal(GameState.State.PREPARE, Ctrl.CurrentState);
