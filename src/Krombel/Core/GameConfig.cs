@@ -30,23 +30,12 @@ public sealed class GameConfig : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.Ok())
-        {
-            instance = this;
-            GameObject.DontDestroyOnLoad(GameObject);
-        }
-        else if (instance != this)
-        {
-            Destroy(GameObject);
-        }
+        Persistent.Claim(ref instance, this);
         // Rewritten at every creation, so the device language wins over an earlier choice.
         LanguageIndex = Device.SystemLanguage == "ru" ? 1 : 0;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Persistent.Release(ref instance, this);
 
     /// <summary>Sound is on unless a live settings object says otherwise.</summary>
     public static bool SoundOn => Live?.sound ?? true;

@@ -1,3 +1,4 @@
+using Krombel.Core;
 using Krombel.Engine;
 
 namespace Krombel.Host;
@@ -27,13 +28,7 @@ public sealed class Constant : Behaviour
 
     protected override void Awake()
     {
-        if (instance.Ok() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        Persistent.Claim(ref instance, this);
     }
 
     protected override void Start()
@@ -47,10 +42,7 @@ public sealed class Constant : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Persistent.Release(ref instance, this);
 
     /// <summary>Asks for a rewarded video; <paramref name="onWatched"/> replaces any earlier callback and runs when one is watched to the end.</summary>
     public void openVideo(Action onWatched)

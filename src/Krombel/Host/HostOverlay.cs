@@ -1,3 +1,4 @@
+using Krombel.Core;
 using System.Numerics;
 using Krombel.Engine;
 using Krombel.Store;
@@ -39,18 +40,14 @@ public sealed class HostOverlay : Behaviour
     protected override void Awake()
     {
         _runtime ??= Runtime.Current;
-        if (Instance is not null && _instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        // An overlay left by an earlier engine run is no rival.
+        if (Instance is null) _instance = null;
+        Persistent.Claim(ref _instance, this);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        Persistent.Release(ref _instance, this);
         if (host is not null)
         {
             host.TipRequested -= OnTip;

@@ -1,3 +1,4 @@
+using Krombel.Core;
 using Krombel.Engine;
 
 namespace Krombel.Meta;
@@ -24,19 +25,10 @@ public sealed class AdManager : Behaviour
 
     protected override void Awake()
     {
-        if (_instance.Ok() && _instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        Persistent.Claim(ref _instance, this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => Persistent.Release(ref _instance, this);
 
     public void ShowAd(Action onSuccess, string zone)
     {
