@@ -13,10 +13,12 @@ public sealed class CommandLine
     public int Frames { get; private set; } = 30;
     public string Channel { get; private set; } = "overseas";
     public float? Launch { get; private set; }
+    /// <summary>--frame-stats: the window prints the times of its frames as one JSON line at exit.</summary>
+    public bool FrameStats { get; private set; }
     public Dictionary<string, List<string>> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "usage: Krombel [--scene NAME] [--store PATH] [--screenshot FILE.png --frames N] [--channel NAME] [--launch X]\n" +
+        "usage: Krombel [--scene NAME] [--store PATH] [--screenshot FILE.png --frames N] [--channel NAME] [--launch X] [--frame-stats]\n" +
         "       Krombel simulate --level L [--vehicle V] [--character C] [--pose P] [--power X] [--prop SLOT=ID]... [--seed N] [--rounds N]\n" +
         "       Krombel bench\n" +
         "       Krombel store dump [--store PATH]";
@@ -43,6 +45,11 @@ public sealed class CommandLine
                 continue;
             }
             var name = a[2..];
+            if (name == "frame-stats")
+            {
+                o.FrameStats = true;
+                continue;
+            }
             if (i + 1 >= args.Length)
             {
                 error = $"option {a} needs a value";

@@ -48,20 +48,25 @@ public static class Program
 
     private static int RunGame(CommandLine options)
     {
-        StoreBootstrap.Open(options.StorePath);
         // The music loops take a moment to synthesise; make them while the window opens.
         _ = Task.Run(SoundLibrary.Prepare);
-        var runtime = new Runtime(headless: false);
-        Boot.Install(runtime, options);
-        PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
-        if (options.Get("lang") is { } code) I18n.LocalizationManager.GetInstance().setLang(code);
-        Boot.LoadFirstScene(runtime, options.Scene);
         var launch = options.Launch is { } power ? LaunchOnce(power) : null;
         var demo = CrashUi.ScreenDemo.Create(options);
-        return GameWindow.Run(runtime, new WindowOptions
+        // The store, the systems and the first scene are made beside the opening window.
+        return GameWindow.Run(() =>
+        {
+            StoreBootstrap.Open(options.StorePath);
+            var runtime = new Runtime(headless: false);
+            Boot.Install(runtime, options);
+            PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
+            if (options.Get("lang") is { } code) I18n.LocalizationManager.GetInstance().setLang(code);
+            Boot.LoadFirstScene(runtime, options.Scene);
+            return runtime;
+        }, new WindowOptions
         {
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
+            FrameStats = options.FrameStats ? new FrameStats() : null,
             AfterFrame = launch is null ? demo : demo is null ? launch : f => { demo(f); launch(f); },
         });
     }

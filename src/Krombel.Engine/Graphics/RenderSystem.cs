@@ -21,9 +21,19 @@ public sealed class RenderSystem : IEngineSystem
     public Color EmptyColor = Theme.Hex("161A26");
     public Color BarColor = Color.Black;
 
+    /// <summary>Milliseconds the C# side of the last frame's drawing took (up to the hand-over to the GPU).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     public void Draw()
     {
         if (!GraphicsContext.IsOpen) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawFrame(); }
+        finally { LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+    }
+
+    private void DrawFrame()
+    {
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Fonts.BeginFrame();
         var lb = Screen.Letterbox;

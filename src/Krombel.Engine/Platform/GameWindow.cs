@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Krombel.Engine;
@@ -14,6 +15,8 @@ public sealed class WindowOptions
     public int MaxFrames { get; init; }
     /// <summary>Called after each frame with the frame number (demo scripts, --launch).</summary>
     public Action<long>? AfterFrame { get; init; }
+    /// <summary>When set, every frame is timed into it (see <see cref="FrameStats"/>).</summary>
+    public FrameStats? FrameStats { get; init; }
     /// <summary>Open the sound device (tests that only look at pictures leave it closed).</summary>
     public bool Audio { get; init; } = true;
 }
@@ -27,11 +30,25 @@ public static class GameWindow
 {
     public static bool IsOpen { get; private set; }
 
-    public static int Run(Runtime runtime, WindowOptions options)
+    public static int Run(Runtime runtime, WindowOptions options) => Run(() => runtime, options);
+
+    /// <summary>
+    /// Opens the window while <paramref name="prepare"/> makes the runtime on another thread (the store, the
+    /// systems and the first scene: nothing that draws, since textures and font atlases wait for
+    /// <see cref="GraphicsContext"/>), then runs it. Opening the window takes a good part of the start-up, and
+    /// this way the game's own start-up work is done beside it rather than after it.
+    /// </summary>
+    public static int Run(Func<Runtime> prepare, WindowOptions options)
     {
+        var building = Task.Run(prepare);
+        // Finding the fonts starts fontconfig and reads font files: also work that needs no window.
+        var fonts = Task.Run(Fonts.Discover);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // Whatever happened to the window, the runtime is finished first: its exceptions are the caller's.
+        var runtime = building.GetAwaiter().GetResult();
+        fonts.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window (no display?)");
@@ -45,6 +62,9 @@ public static class GameWindow
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         InstallSystems(runtime, options);
         long frame = 0;
+        var stats = options.FrameStats;
+        var render = runtime.GetSystem<RenderSystem>();
+        long frameStart = Stopwatch.GetTimestamp();
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -53,7 +73,9 @@ public static class GameWindow
                 // Screenshot runs use a steady frame time so the picture is the same every run.
                 if (options.ScreenshotPath is not null || frame == 0) dt = 1f / 60f;
                 Raylib.BeginDrawing();
+                long t0 = Stopwatch.GetTimestamp();
                 runtime.Frame(dt);
+                double frameCallMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 frame++;
                 bool shoot = options.ScreenshotPath is not null && frame >= options.ScreenshotFrames;
                 if (shoot)
@@ -63,6 +85,13 @@ public static class GameWindow
                     SaveScreenshot(options.ScreenshotPath!);
                 }
                 Raylib.EndDrawing();
+                if (stats is not null)
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    double drawMs = render?.LastDrawMilliseconds ?? 0;
+                    stats.Add(frame, frameCallMs - drawMs, drawMs, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+                    frameStart = now;
+                }
                 options.AfterFrame?.Invoke(frame);
                 if (shoot) break;
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
@@ -70,6 +99,7 @@ public static class GameWindow
         }
         finally
         {
+            if (stats is not null) Console.WriteLine(stats.ToJson());
             runtime.Dispose();
             Fonts.WindowClosed();
             GraphicsContext.Closed();
