@@ -46,6 +46,13 @@ public static class Program
         };
     }
 
+    /// <summary>Once the first frame is up, the rest of the game's code is compiled in the background.</summary>
+    private static Action<long> WarmUpAfterFirstFrame(Action<long>? then) => f =>
+    {
+        if (f == 1) JitWarmUp.Start(typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
+        then?.Invoke(f);
+    };
+
     private static int RunGame(CommandLine options)
     {
         // The music loops take a moment to synthesise; make them while the window opens.
@@ -67,7 +74,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
             FrameStats = options.FrameStats ? new FrameStats() : null,
-            AfterFrame = launch is null ? demo : demo is null ? launch : f => { demo(f); launch(f); },
+            AfterFrame = WarmUpAfterFirstFrame(launch is null ? demo : demo is null ? launch : f => { demo(f); launch(f); }),
         });
     }
 }

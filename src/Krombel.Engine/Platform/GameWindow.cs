@@ -43,6 +43,8 @@ public static class GameWindow
         var building = Task.Run(prepare);
         // Finding the fonts starts fontconfig and reads font files: also work that needs no window.
         var fonts = Task.Run(Fonts.Discover);
+        // The particle textures are drawn by code: made now, not on the frame of the first spark.
+        _ = Task.Run(TextureLibrary.Prepare);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
