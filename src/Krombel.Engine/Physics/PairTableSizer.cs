@@ -14,8 +14,11 @@ namespace Krombel.Engine;
 /// </summary>
 internal sealed class PairTableSizer
 {
-    /// <summary>The fewest slots the table is given (the library grows it on its own when pairs come).</summary>
-    public const int MinimumSlots = 64;
+    /// <summary>
+    /// The fewest slots the table is given (the library grows it on its own when pairs come). The library prunes
+    /// stale pairs from a 128th of the table per step: below 128 slots it would prune none.
+    /// </summary>
+    public const int MinimumSlots = 128;
 
     /// <summary>Slots per pair the table is sized for; the library grows it once it is half full.</summary>
     public const int SlotsPerPair = 8;

@@ -16,8 +16,17 @@ public sealed class FrameStats
     private readonly List<double> _draw = new();
     private readonly List<double> _frame = new();
 
-    /// <summary>Milliseconds from the process's start to the end of the first frame (0 until then).</summary>
+    /// <summary>
+    /// Milliseconds from the process's start until the first frame was handed to the GPU (0 until then); a
+    /// screenshot's file is not part of it.
+    /// </summary>
     public double FirstFrameMs { get; private set; }
+
+    /// <summary>The first frame is done: its time from the process's start is kept (once).</summary>
+    public void MarkFirstFrame()
+    {
+        if (FirstFrameMs == 0) FirstFrameMs = SinceProcessStart();
+    }
 
     public int Count => _frame.Count;
 
@@ -25,7 +34,7 @@ public sealed class FrameStats
     {
         if (frameNumber == 1)
         {
-            FirstFrameMs = SinceProcessStart();
+            MarkFirstFrame();
             return;
         }
         _update.Add(updateMs);

@@ -67,6 +67,7 @@ public static class GameWindow
         var stats = options.FrameStats;
         var render = runtime.GetSystem<RenderSystem>();
         long frameStart = Stopwatch.GetTimestamp();
+        Task? saving = null;
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -84,9 +85,11 @@ public static class GameWindow
                 {
                     // Read the frame before it is swapped away.
                     Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(options.ScreenshotPath!);
+                    if (frame == 1) stats?.MarkFirstFrame();
+                    saving = SaveScreenshot(options.ScreenshotPath!);
                 }
                 Raylib.EndDrawing();
+                if (frame == 1) stats?.MarkFirstFrame();
                 if (stats is not null)
                 {
                     long now = Stopwatch.GetTimestamp();
@@ -107,6 +110,7 @@ public static class GameWindow
             GraphicsContext.Closed();
             Raylib.CloseWindow();
             IsOpen = false;
+            saving?.GetAwaiter().GetResult();
         }
         return 0;
     }
@@ -118,14 +122,28 @@ public static class GameWindow
         if (runtime.GetSystem<RenderSystem>() is null) runtime.AddSystem(new RenderSystem());
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Reads the frame now; the PNG is written beside the shutdown and waited for before the window's run returns.</summary>
+    private static Task SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (ok) Log.Info($"screenshot saved to {full}");
-        else Log.Error($"could not save screenshot to {full}");
+        return Task.Run(() =>
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                bool ok = Raylib.ExportImage(image, full);
+                if (ok) Log.Info($"screenshot saved to {full}");
+                else Log.Error($"could not save screenshot to {full}");
+            }
+            catch (Exception e)
+            {
+                Log.Error($"could not save screenshot to {full}: {e.Message}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        });
     }
 }

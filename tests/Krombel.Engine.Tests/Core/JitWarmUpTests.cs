@@ -2,6 +2,14 @@ using System.Reflection;
 
 namespace Krombel.Engine.Tests.Core;
 
+/// <summary>
+/// Alone, not beside other tests: compiling a whole assembly in the background disturbs the tests that count the
+/// bytes their own thread allocates.
+/// </summary>
+[CollectionDefinition(nameof(JitWarmUpTests), DisableParallelization = true)]
+public sealed class JitWarmUpCollection;
+
+[Collection(nameof(JitWarmUpTests))]
 public class JitWarmUpTests
 {
     private sealed class Generic<T>

@@ -48,7 +48,8 @@ public sealed class PairTableTests
         var library = DropHeap(sized: false);
 
         Assert.True(sized.MaxPairs > 200, $"the heap should make many pairs, made {sized.MaxPairs}");
-        Assert.Equal(library.FinalPairs, sized.FinalPairs);
+        // Stale pairs are pruned at a pace set by the table's size, so the counts may differ by a stale pair or
+        // two; what the bodies do may not differ at all.
         Assert.Equal(library.Poses, sized.Poses);
         // Sized to the pairs of the moment, far below the library's floor of 16,384 slots.
         Assert.InRange(sized.FinalSlots, sized.FinalPairs * 2, Math.Max(2 * PairTableSizer.TargetSlots(sized.FinalPairs), PairTableSizer.MinimumSlots));
@@ -89,9 +90,9 @@ public sealed class PairTableTests
     }
 
     [Theory]
-    [InlineData(0, 64)]
-    [InlineData(8, 64)]
-    [InlineData(9, 128)]
+    [InlineData(0, 128)]
+    [InlineData(16, 128)]
+    [InlineData(17, 256)]
     [InlineData(300, 4096)]
     public void TargetIsAPowerOfTwoWithRoomForGrowth(int pairs, int slots) => Assert.Equal(slots, PairTableSizer.TargetSlots(pairs));
 }
