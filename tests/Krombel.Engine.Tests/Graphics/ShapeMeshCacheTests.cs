@@ -108,3 +108,50 @@ public sealed class ShapeMeshCacheTests : IDisposable
         }
     }
 }
+
+/// <summary>The world camera draws unclipped over the whole frame: the bars must still hide what spills past it.</summary>
+public sealed class LetterboxTests : IDisposable
+{
+    private readonly string _png = Path.Combine(Path.GetTempPath(), $"krombel-letterbox-{Environment.ProcessId}.png");
+
+    public LetterboxTests() => Log.ToConsole = false;
+
+    public void Dispose()
+    {
+        if (File.Exists(_png)) File.Delete(_png);
+    }
+
+    [Fact]
+    public void A_shape_larger_than_the_frame_is_hidden_by_the_bars_of_a_taller_window()
+    {
+        using var x = Xvfb.Start(out var reason);
+        if (x is null) Assert.Skip(reason!);
+        var rt = new Runtime(headless: false);
+        rt.Scenes.Register("page", _ =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.Orthographic = true;
+            cam.OrthographicSize = 5f;
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.BackgroundColor = new Color(0, 0, 1);
+            var big = new GameObject("big").AddComponent<SpriteRenderer>();
+            big.Sprite = new Sprite("big", new Vector2(100, 100)).Add(VectorShape.Rect(Vector2.Zero, new Vector2(100, 100), new Color(1, 0, 0)));
+            big.Size = new Vector2(100, 100);
+        });
+        rt.Scenes.LoadImmediately("page");
+        // 1000 × 720: the 16:9 frame is 1000 × 562 with bars of 79 pixels above and below.
+        GameWindow.Run(rt, new WindowOptions { Width = 1000, Height = 720, ScreenshotPath = _png, ScreenshotFrames = 3, Audio = false });
+        var img = Raylib.LoadImage(_png);
+        try
+        {
+            var bar = Raylib.GetImageColor(img, 500, 20);
+            var inside = Raylib.GetImageColor(img, 500, 360);
+            Assert.True(bar.R < 20 && bar.G < 20 && bar.B < 20, $"the top bar shows {bar.R},{bar.G},{bar.B}");
+            Assert.True(inside.R > 200, $"the frame shows {inside.R},{inside.G},{inside.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+}
