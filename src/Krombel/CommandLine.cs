@@ -37,6 +37,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public int? Rounds { get; private set; }
     public List<(int Slot, int PropId)> Props { get; } = new();
+    /// <summary>--frame-stats: the window prints the times of its frames as one JSON line at exit.</summary>
+    public bool FrameStats { get; private set; }
     public Dictionary<string, List<string>> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
@@ -48,6 +50,7 @@ public sealed class CommandLine
         "                                         game time until --frames have run (with --launch, --open end or\n" +
         "                                         --open rate: until the end panel has shown for a second)\n" +
         "  --channel NAME                         host channel (default: overseas)\n" +
+        "  --frame-stats                          at exit, one JSON line of frame times (update, C# drawing, whole)\n" +
         "  --level L                              play level L\n" +
         "  --launch X                             launch with power X (0 to 1) once the round is prepared\n" +
         "  --vehicle V --character C              ride vehicle V (-1: none) / play character C\n" +
@@ -91,7 +94,6 @@ public sealed class CommandLine
     private static readonly HashSet<string> Repeatable = new(StringComparer.Ordinal) { "prop" };
 
     public string? Get(string name) => Extra.TryGetValue(name, out var v) && v.Count > 0 ? v[^1] : null;
-    public IReadOnlyList<string> GetAll(string name) => Extra.TryGetValue(name, out var v) ? v : Array.Empty<string>();
 
     /// <summary>True when an option asks for something in the play scene (it then opens without --scene).</summary>
     public bool WantsPlayScene => Level is not null || Vehicle is not null || Character is not null || Launch is not null || Open is not null;
@@ -162,6 +164,12 @@ public sealed class CommandLine
                 continue;
             }
             var name = a[2..];
+            if (name == "frame-stats" && o.Command == "game")
+            {
+                // A switch: it takes no value.
+                o.FrameStats = true;
+                continue;
+            }
             string? value = null;
             int eq = name.IndexOf('=');
             if (eq >= 0)

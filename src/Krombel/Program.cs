@@ -22,6 +22,13 @@ public static class Program
         };
     }
 
+    /// <summary>Once the first frame is up, the rest of the game's code is compiled in the background.</summary>
+    private static Action<long> WarmUpAfterFirstFrame(Action<long>? then) => f =>
+    {
+        if (f == 1) JitWarmUp.Start(typeof(Program).Assembly, typeof(Runtime).Assembly, typeof(Jitter2.World).Assembly);
+        then?.Invoke(f);
+    };
+
     private static int RunGame(CommandLine options)
     {
         // Before anything else: without a display the native library would take the process down.
@@ -30,23 +37,28 @@ public static class Program
             Console.Error.WriteLine("Krombel: " + problem);
             return 1;
         }
-        StoreBootstrap.Open(options.StorePath);
         // The music loops take a moment to synthesise; make them while the window opens.
         _ = Task.Run(SoundLibrary.Prepare);
-        var runtime = new Runtime(headless: false);
-        Boot.Install(runtime, options);
-        PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
-        Boot.LoadFirstScene(runtime, options.FirstScene);
-        // Progress that will not be kept is said on screen, not only in the log.
-        StoreBootstrap.ShowNotice();
         var demo = CrashUi.ScreenDemo.Create(options);
-        return GameWindow.Run(runtime, new WindowOptions
+        // The store, the systems and the first scene are made beside the opening window.
+        return GameWindow.Run(() =>
+        {
+            StoreBootstrap.Open(options.StorePath);
+            var runtime = new Runtime(headless: false);
+            Boot.Install(runtime, options);
+            PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
+            Boot.LoadFirstScene(runtime, options.FirstScene);
+            // Progress that will not be kept is said on screen, not only in the log.
+            StoreBootstrap.ShowNotice();
+            return runtime;
+        }, new WindowOptions
         {
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames,
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotWhen = demo?.ScreenshotWhen,
-            AfterFrame = demo?.AfterFrame,
+            FrameStats = options.FrameStats ? new FrameStats() : null,
+            AfterFrame = WarmUpAfterFirstFrame(demo?.AfterFrame),
         });
     }
 }

@@ -33,16 +33,33 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>
+    /// Bumped by every change that can turn an object's <see cref="ActiveInHierarchy"/> (an active flag, a parent,
+    /// a destroy request, a template): each object keeps its last answer with the count it was worked out at, so
+    /// the behaviour loop asks in constant time and a change is seen at once everywhere.
+    /// </summary>
+    internal static int HierarchyVersion;
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
+
+    [NonSerialized] private int _activeVersion = -1;
+    [NonSerialized] private bool _activeCached;
+
     public bool ActiveInHierarchy
     {
         get
         {
+            int version = HierarchyVersion;
+            if (_activeVersion == version) return _activeCached;
+            bool active = true;
             for (var t = Transform; t is not null; t = t.Parent)
             {
                 var g = t.GameObject;
-                if (!g._activeSelf || g.IsTemplateRoot || g.DestroyRequested) return false;
+                if (!g._activeSelf || g.IsTemplateRoot || g.DestroyRequested) { active = false; break; }
             }
-            return true;
+            _activeCached = active;
+            _activeVersion = version;
+            return active;
         }
     }
 
@@ -52,13 +69,18 @@ public sealed class GameObject : EngineObject
     /// <summary>True for objects inside a template hierarchy (never active, never updated).</summary>
     public bool IsTemplate => Transform.Root.GameObject.IsTemplateRoot;
 
-    internal void SetActiveRaw(bool value) => _activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        _activeSelf = value;
+        HierarchyChanged();
+    }
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        HierarchyChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Lifecycle.HierarchyActiveChanged(this, isActive);
     }
@@ -222,6 +244,7 @@ public sealed class GameObject : EngineObject
     public static GameObject CreateTemplate(string name)
     {
         var g = new GameObject(name, null) { IsTemplateRoot = true };
+        HierarchyChanged();
         return g;
     }
 
@@ -233,6 +256,7 @@ public sealed class GameObject : EngineObject
         OwnerScene?.RemoveRoot(this);
         OwnerScene = null;
         IsTemplateRoot = true;
+        HierarchyChanged();
         return this;
     }
 

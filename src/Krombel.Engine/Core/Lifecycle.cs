@@ -53,6 +53,7 @@ internal static class Lifecycle
     public static void RequestDestroy(GameObject go)
     {
         go.DestroyRequested = true;
+        GameObject.HierarchyChanged();
         var rt = Runtime.Current;
         if (rt is null) DestroyNow(go);
         else rt.QueueDestroy(go);

@@ -37,7 +37,10 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
 
     private readonly List<IEngineSystem> _systems = new();
-    private readonly List<Behaviour> _behaviours = new();
+    // One list per callback, in registration order: a loop only meets the behaviours that have its callback.
+    private readonly List<Behaviour> _updates = new();
+    private readonly List<Behaviour> _fixedUpdates = new();
+    private readonly List<Behaviour> _lateUpdates = new();
     private readonly List<Component> _toStart = new();
     private readonly List<EngineObject> _toDestroy = new();
     private readonly List<(EngineObject obj, double at)> _destroyLater = new();
@@ -154,7 +157,9 @@ public sealed class Runtime : IDisposable
         if (c is Behaviour b)
         {
             if (b.Callbacks == CallbackMask.Unknown) b.Callbacks = CallbackScan.Of(b.GetType());
-            if (b.Callbacks != CallbackMask.None) _behaviours.Add(b);
+            if ((b.Callbacks & CallbackMask.Update) != 0) _updates.Add(b);
+            if ((b.Callbacks & CallbackMask.FixedUpdate) != 0) _fixedUpdates.Add(b);
+            if ((b.Callbacks & CallbackMask.LateUpdate) != 0) _lateUpdates.Add(b);
         }
     }
 
@@ -174,11 +179,17 @@ public sealed class Runtime : IDisposable
 
     private void CallAll(CallbackMask which)
     {
-        int count = _behaviours.Count;
+        var list = which switch
+        {
+            CallbackMask.Update => _updates,
+            CallbackMask.FixedUpdate => _fixedUpdates,
+            _ => _lateUpdates,
+        };
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if ((b.Callbacks & which) == 0 || !b.Started || !b.IsActiveAndEnabled) continue;
+            var b = list[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (which)
@@ -195,7 +206,7 @@ public sealed class Runtime : IDisposable
         }
         if (_behavioursDirty)
         {
-            _behaviours.RemoveAll(x => x.DestroyedFully);
+            RemoveDestroyedBehaviours();
             _behavioursDirty = false;
         }
     }
@@ -229,14 +240,21 @@ public sealed class Runtime : IDisposable
         }
         if (_behavioursDirty)
         {
-            _behaviours.RemoveAll(x => x.DestroyedFully);
+            RemoveDestroyedBehaviours();
             _behavioursDirty = false;
         }
     }
 
+    private void RemoveDestroyedBehaviours()
+    {
+        _updates.RemoveAll(x => x.DestroyedFully);
+        _fixedUpdates.RemoveAll(x => x.DestroyedFully);
+        _lateUpdates.RemoveAll(x => x.DestroyedFully);
+    }
+
     internal void OnSceneUnloaded(Scene scene)
     {
-        _behaviours.RemoveAll(x => x.DestroyedFully);
+        RemoveDestroyedBehaviours();
         foreach (var s in _systems) s.SceneUnloaded(scene);
     }
 

@@ -106,6 +106,7 @@ public sealed class Transform : Component
         else _parent.ChildList.Remove(this);
 
         _parent = parent;
+        GameObject.HierarchyChanged();
         if (parent is null)
         {
             go.OwnerScene ??= Runtime.Current?.Scenes.ActiveScene;
@@ -164,11 +165,13 @@ public sealed class Transform : Component
     {
         if (_parent is not null) _parent.ChildList.Remove(this);
         _parent = null;
+        GameObject.HierarchyChanged();
     }
 
     internal void SetParentRaw(Transform? parent)
     {
         _parent = parent;
+        GameObject.HierarchyChanged();
         parent?.ChildList.Add(this);
     }
 }

@@ -156,6 +156,17 @@ public static class TextureLibrary
         return new Color(1, 1, 1, outer * hole);
     }));
 
+    /// <summary>Makes every texture of the library now (pixels only; thread-safe), so none is made mid-round.</summary>
+    internal static void Prepare()
+    {
+        _ = SoftCircleLazy.Value;
+        _ = CircleLazy.Value;
+        _ = SparkLazy.Value;
+        _ = SquareLazy.Value;
+        _ = SmokeLazy.Value;
+        _ = GearLazy.Value;
+    }
+
     /// <summary>A disc fading from the centre to a transparent edge (glows, smoke, soft particles).</summary>
     public static GeneratedTexture SoftCircle => SoftCircleLazy.Value;
     /// <summary>A hard-edged, anti-aliased white disc.</summary>

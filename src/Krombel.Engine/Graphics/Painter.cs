@@ -59,10 +59,12 @@ public sealed class Painter
     public void FillRoundedRect(Rect r, float radius, Color top, Color bottom)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
+        if (Cached(new PrimitiveKey(PrimitiveKind.FillRoundedRect, r.Size, new Vector2(radius, 0), top, bottom), r.Min)) return;
         Begin();
         RoundedRectPath(r, radius);
         ColorByY(r, top, bottom);
         FillConvex();
+        EndCached();
     }
 
     public void StrokeRoundedRect(Rect r, float radius, float width, Color color)
@@ -71,10 +73,12 @@ public sealed class Painter
         // The stroke is centred on the edge: inset by half the width so it stays inside the rectangle.
         float h = width * 0.5f;
         var inner = new Rect(r.X + h, r.Y + h, MathF.Max(0, r.Width - width), MathF.Max(0, r.Height - width));
+        if (Cached(new PrimitiveKey(PrimitiveKind.StrokeRoundedRect, r.Size, new Vector2(radius, width), color, color), r.Min)) return;
         Begin();
         RoundedRectPath(inner, MathF.Max(0, radius - h));
         Solid(color);
         Stroke(width * PixelScale * 0.5f, closed: true);
+        EndCached();
     }
 
     public void FillCircle(Vector2 center, float radius, Color color) => FillEllipse(center, new Vector2(radius, radius), color);
@@ -82,10 +86,12 @@ public sealed class Painter
     public void FillEllipse(Vector2 center, Vector2 radii, Color color)
     {
         if (radii.X <= 0 || radii.Y <= 0) return;
+        if (Cached(new PrimitiveKey(PrimitiveKind.FillEllipse, radii, Vector2.Zero, color, color), center)) return;
         Begin();
         ArcPath(center, radii, 0, MathF.Tau, includeEnd: false);
         Solid(color);
         FillConvex();
+        EndCached();
     }
 
     /// <summary>A circle with a radial gradient from the centre colour to the edge colour (a soft glow or a ball).</summary>
@@ -100,7 +106,7 @@ public sealed class Painter
         var c = Transform1(center);
         var ci = Premul(inner);
         EnsureBatch(n * 9);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginMode(DrawMode.Triangles);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -108,16 +114,18 @@ public sealed class Painter
             Vtx(_pts[i], _cols[i]);
             Vtx(_pts[j], _cols[j]);
         }
-        Rlgl.End();
+        EndMode();
     }
 
     public void StrokeCircle(Vector2 center, float radius, float width, Color color)
     {
         if (radius <= 0 || width <= 0) return;
+        if (Cached(new PrimitiveKey(PrimitiveKind.StrokeCircle, new Vector2(radius, width), Vector2.Zero, color, color), center)) return;
         Begin();
         ArcPath(center, new Vector2(radius, radius), 0, MathF.Tau, includeEnd: false);
         Solid(color);
         Stroke(width * PixelScale * 0.5f, closed: true);
+        EndCached();
     }
 
     /// <summary>A pie slice from <paramref name="startDegrees"/> sweeping <paramref name="sweepDegrees"/> (clockwise on screen).</summary>
@@ -146,10 +154,12 @@ public sealed class Painter
     public void FillCapsule(Vector2 a, Vector2 b, float radius, Color color)
     {
         if (radius <= 0) return;
+        if (Cached(new PrimitiveKey(PrimitiveKind.FillCapsule, b - a, new Vector2(radius, 0), color, color), a)) return;
         Begin();
         CapsulePath(a, b, radius);
         Solid(color);
         FillConvex();
+        EndCached();
     }
 
     public void StrokeCapsule(Vector2 a, Vector2 b, float radius, float width, Color color)
@@ -246,11 +256,11 @@ public sealed class Painter
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         byte r = B(color.X), g = B(color.Y), b = B(color.Z), a = B(color.W);
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        RlglFast.Color4ub(r, g, b, a);
+        RlglFast.TexCoord2f(u0, v0); RlglFast.Vertex2f(tl.X, tl.Y);
+        RlglFast.TexCoord2f(u0, v1); RlglFast.Vertex2f(bl.X, bl.Y);
+        RlglFast.TexCoord2f(u1, v1); RlglFast.Vertex2f(br.X, br.Y);
+        RlglFast.TexCoord2f(u1, v0); RlglFast.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -372,11 +382,82 @@ public sealed class Painter
             }
         }
         var shapes = sprite.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
+        if (shapes.Count == 0) return;
+        var t = Transform;
+        var cache = sprite.Meshes ??= new SpriteMeshes();
+        var mesh = cache.Find(shapes, t, tint, Opacity, out float zoom);
+        if (mesh is not null)
         {
-            var s = shapes[i];
-            DrawShape(in s, tint);
+            // Known bounds: a mesh wholly outside the window is not sent at all.
+            if (ShapeMeshCulling.OutsideWindow(mesh, zoom, t.M31, t.M32)) return;
+            Replay(mesh, zoom, t.M31, t.M32);
+            return;
         }
+        // Not drawn like this before (or the sprite changed): tessellate while recording, for the next frames.
+        mesh = cache.Start(shapes, t, tint, Opacity);
+        _recording = mesh;
+        try
+        {
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var s = shapes[i];
+                DrawShape(in s, tint);
+            }
+        }
+        finally
+        {
+            _recording = null;
+        }
+    }
+
+    // ------------------------------------------------------------------ cached primitives
+
+    private enum PrimitiveKind : byte { FillRoundedRect, StrokeRoundedRect, FillEllipse, StrokeCircle, FillCapsule }
+
+    /// <summary>A curved primitive as drawn: its shape (not its place), colours, the transform's linear part and opacity.</summary>
+    private readonly record struct PrimitiveKey(PrimitiveKind Kind, Vector2 A, Vector2 B, Color C1, Color C2)
+    {
+        public float L11 { get; init; }
+        public float L12 { get; init; }
+        public float L21 { get; init; }
+        public float L22 { get; init; }
+        public float Opacity { get; init; }
+    }
+
+    private const int MaxCachedPrimitives = 1024;
+    private readonly Dictionary<PrimitiveKey, ShapeMesh> _primitives = new();
+    private bool _recordingPrimitive;
+
+    /// <summary>
+    /// Interface panels and buttons draw the same curved shapes every frame in new places at most: a shape drawn
+    /// before is replayed (moved to <paramref name="localOrigin"/>) and true is returned; otherwise the drawing
+    /// that follows is recorded until <see cref="EndCached"/>.
+    /// </summary>
+    private bool Cached(PrimitiveKey shape, Vector2 localOrigin)
+    {
+        if (_recording is not null) return false; // inside a sprite's recording: that one keeps it
+        var t = Transform;
+        var key = shape with { L11 = t.M11, L12 = t.M12, L21 = t.M21, L22 = t.M22, Opacity = Opacity };
+        var origin = Transform1(localOrigin);
+        if (_primitives.TryGetValue(key, out var mesh))
+        {
+            if (!ShapeMeshCulling.OutsideWindow(mesh, 1f, origin.X, origin.Y)) Replay(mesh, 1f, origin.X, origin.Y);
+            return true;
+        }
+        if (_primitives.Count >= MaxCachedPrimitives) _primitives.Clear(); // tweened sizes: start over rather than grow
+        mesh = new ShapeMesh();
+        mesh.Reset(origin);
+        _primitives[key] = mesh;
+        _recording = mesh;
+        _recordingPrimitive = true;
+        return false;
+    }
+
+    private void EndCached()
+    {
+        if (!_recordingPrimitive) return;
+        _recordingPrimitive = false;
+        _recording = null;
     }
 
     // ------------------------------------------------------------------ paths
@@ -556,7 +637,7 @@ public sealed class Painter
         if (MathF.Abs(area) < 1e-6f) return;
         ComputeNormals(closed: true, orientation: area > 0 ? 1f : -1f);
         EnsureBatch(n * 9);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginMode(DrawMode.Triangles);
         float h = Fringe * 0.5f;
         var in0 = _pts[0] - _normals[0] * h;
         for (int i = 1; i < n - 1; i++)
@@ -577,7 +658,7 @@ public sealed class Painter
             Vtx(ii, ci); Vtx(io, Fade(ci)); Vtx(jo, Fade(cj));
             Vtx(ii, ci); Vtx(jo, Fade(cj)); Vtx(ji, cj);
         }
-        Rlgl.End();
+        EndMode();
     }
 
     // Ear clipping, then an outer fringe along the outline.
@@ -607,7 +688,7 @@ public sealed class Painter
         if (remaining == 3) { _idx[tri++] = _work[0]; _idx[tri++] = _work[1]; _idx[tri++] = _work[2]; }
         ComputeNormals(closed: true, orientation: orient);
         EnsureBatch(tri + n * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginMode(DrawMode.Triangles);
         for (int t = 0; t < tri; t++) Vtx(_pts[_idx[t]], _cols[_idx[t]]);
         for (int i = 0; i < n; i++)
         {
@@ -617,7 +698,7 @@ public sealed class Painter
             Vtx(_pts[i], _cols[i]); Vtx(io, Fade(_cols[i])); Vtx(jo, Fade(_cols[j]));
             Vtx(_pts[i], _cols[i]); Vtx(jo, Fade(_cols[j])); Vtx(_pts[j], _cols[j]);
         }
-        Rlgl.End();
+        EndMode();
     }
 
     private bool IsEar(int i0, int i1, int i2, int remaining, float orient)
@@ -660,8 +741,9 @@ public sealed class Painter
         float core = MathF.Max(0f, halfWidthPx - Fringe * 0.5f);
         float outer = halfWidthPx + Fringe * 0.5f;
         int segs = closed ? n : n - 1;
-        EnsureBatch(segs * 18);
-        Rlgl.Begin(DrawMode.Triangles);
+        EnsureBatch(segs * 12);
+        // Quads: four vertices each where triangles needed six.
+        BeginMode(DrawMode.Quads);
         for (int s = 0; s < segs; s++)
         {
             int i = s, j = (s + 1) % n;
@@ -669,17 +751,11 @@ public sealed class Painter
             var cj = ScaleAlpha(_cols[j], alpha);
             var pi = _pts[i]; var pj = _pts[j];
             var ni = _normals[i]; var nj = _normals[j];
-            Quad(pi + ni * outer, Fade(ci), pi + ni * core, ci, pj + nj * core, cj, pj + nj * outer, Fade(cj));
-            Quad(pi + ni * core, ci, pi - ni * core, ci, pj - nj * core, cj, pj + nj * core, cj);
-            Quad(pi - ni * core, ci, pi - ni * outer, Fade(ci), pj - nj * outer, Fade(cj), pj - nj * core, cj);
+            QuadVtx(pi + ni * outer, Fade(ci), pi + ni * core, ci, pj + nj * core, cj, pj + nj * outer, Fade(cj));
+            QuadVtx(pi + ni * core, ci, pi - ni * core, ci, pj - nj * core, cj, pj + nj * core, cj);
+            QuadVtx(pi - ni * core, ci, pi - ni * outer, Fade(ci), pj - nj * outer, Fade(cj), pj - nj * core, cj);
         }
-        Rlgl.End();
-    }
-
-    private static void Quad(Vector2 a, Vector4 ca, Vector2 b, Vector4 cb, Vector2 c, Vector4 cc, Vector2 d, Vector4 cd)
-    {
-        Vtx(a, ca); Vtx(b, cb); Vtx(c, cc);
-        Vtx(a, ca); Vtx(c, cc); Vtx(d, cd);
+        EndMode();
     }
 
     private static void EnsureBatch(int vertices)
@@ -688,10 +764,67 @@ public sealed class Painter
         Rlgl.CheckRenderBatchLimit(Math.Min(vertices, 4000));
     }
 
+    // The colour last given to rlgl inside the current Begin/End (other drawers change it between them).
+    private static uint _lastColor;
+    private static bool _hasColor;
+
+    // Where the vertices of a sprite's shapes are recorded while they are drawn (null: not recording).
+    private static ShapeMesh? _recording;
+
+    private static void BeginMode(DrawMode mode)
+    {
+        Rlgl.Begin(mode);
+        _hasColor = false;
+        _recording?.Begin(mode);
+    }
+
+    private static void EndMode()
+    {
+        Rlgl.End();
+        _recording?.End();
+    }
+
     private static void Vtx(Vector2 p, Vector4 c)
     {
-        Rlgl.Color4ub(B(c.X), B(c.Y), B(c.Z), B(c.W));
-        Rlgl.Vertex2f(p.X, p.Y);
+        byte r = B(c.X), g = B(c.Y), b = B(c.Z), a = B(c.W);
+        uint packed = (uint)(r | g << 8 | b << 16 | a << 24);
+        _recording?.Add(p, packed);
+        Emit(p.X, p.Y, packed);
+    }
+
+    private static void Emit(float x, float y, uint packed)
+    {
+        // rlgl keeps the colour as state: it is only sent when it changes.
+        if (!_hasColor || packed != _lastColor)
+        {
+            RlglFast.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
+            _lastColor = packed;
+            _hasColor = true;
+        }
+        RlglFast.Vertex2f(x, y);
+    }
+
+    /// <summary>Sends recorded vertices, scaled by the zoom since they were recorded and moved by the translation.</summary>
+    private static void Replay(ShapeMesh mesh, float zoom, float dx, float dy)
+    {
+        var runs = mesh.Runs;
+        var xy = mesh.Positions;
+        var cols = mesh.Colors;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var (mode, start, count) = runs[r];
+            if (count == 0) continue;
+            EnsureBatch(count);
+            Rlgl.Begin(mode);
+            _hasColor = false;
+            for (int i = start, end = start + count; i < end; i++) Emit(xy[i].X * zoom + dx, xy[i].Y * zoom + dy, cols[i]);
+            Rlgl.End();
+        }
+    }
+
+    private static void QuadVtx(Vector2 a, Vector4 ca, Vector2 b, Vector4 cb, Vector2 c, Vector4 cc, Vector2 d, Vector4 cd)
+    {
+        Vtx(a, ca); Vtx(b, cb); Vtx(c, cc); Vtx(d, cd);
     }
 
     // Fringe vertices keep the colour and drop the alpha, so edges fade without a dark rim.

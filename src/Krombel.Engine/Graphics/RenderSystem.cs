@@ -21,9 +21,19 @@ public sealed class RenderSystem : IEngineSystem
     public Color EmptyColor = Theme.Hex("161A26");
     public Color BarColor = Color.Black;
 
+    /// <summary>Milliseconds the C# side of the last frame's drawing took (up to the hand-over to the GPU).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     public void Draw()
     {
         if (!GraphicsContext.IsOpen) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawFrame(); }
+        finally { LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+    }
+
+    private void DrawFrame()
+    {
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Fonts.BeginFrame();
         var lb = Screen.Letterbox;
@@ -43,7 +53,10 @@ public sealed class RenderSystem : IEngineSystem
             var win = new Rect(lb.OffsetX + pr.X * lb.Scale, lb.OffsetY + pr.Y * lb.Scale, pr.Width * lb.Scale, pr.Height * lb.Scale);
             if (win.Width < 1 || win.Height < 1) continue;
             if (cam.Clear == CameraClear.Color) FillWindowRect(win, cam.BackgroundColor);
-            Scissor(win);
+            // A 2D camera over the whole frame needs no clipping when opaque bars cover what spills past the frame:
+            // without it the batch is not flushed twice a frame to change the scissor.
+            bool clip = !(cam.Orthographic && CoversFrame(win, frame) && BarColor.A >= 1f);
+            if (clip) Scissor(win);
             try
             {
                 if (cam.Orthographic) Draw2D(cam, lb);
@@ -53,7 +66,7 @@ public sealed class RenderSystem : IEngineSystem
             {
                 Log.Error($"drawing camera {cam.GameObject.Name} failed: {e.Message}");
             }
-            Raylib.EndScissorMode();
+            if (clip) Raylib.EndScissorMode();
         }
 
         UiTree.DrawAll(_painter, lb);
@@ -146,6 +159,10 @@ public sealed class RenderSystem : IEngineSystem
         _painter.Opacity = 1;
         Raylib.DrawRectangle((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width + 1), (int)MathF.Ceiling(r.Height + 1), c.ToRaylib());
     }
+
+    private static bool CoversFrame(Rect win, Rect frame) =>
+        MathF.Abs(win.X - frame.X) < 0.5f && MathF.Abs(win.Y - frame.Y) < 0.5f
+        && MathF.Abs(win.Width - frame.Width) < 0.5f && MathF.Abs(win.Height - frame.Height) < 0.5f;
 
     private static void Scissor(Rect win)
     {

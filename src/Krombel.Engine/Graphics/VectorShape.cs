@@ -135,6 +135,9 @@ public sealed class Sprite
     /// <summary>The part of the texture shown, in texture pixels (all of it when null).</summary>
     public Rect? Region { get; init; }
 
+    /// <summary>The shapes as last drawn, to be moved rather than tessellated again (see <see cref="ShapeMesh"/>).</summary>
+    internal SpriteMeshes? Meshes;
+
     public Sprite Add(VectorShape shape)
     {
         Shapes.Add(shape);

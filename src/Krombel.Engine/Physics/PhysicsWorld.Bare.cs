@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
         public BareReplica(PhysicsWorld src)
         {
             World.Gravity = JVector.Zero;
+            World.SolverIterations = src._world.SolverIterations;
             _halfG = src.Gravity * 0.5f;
             World.PreSubStep += Kick;
             var ignored = new HashSet<(ulong, ulong)>();
@@ -159,9 +160,13 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Sized like the engine's own table, so the comparison shows the wrapper and not the broad phase.
+        private PairTableSizer? _pairTable;
+
         public void BeforeStep()
         {
             _kicked = false;
+            (_pairTable ??= new PairTableSizer(World.DynamicTree)).Fit();
             foreach (var (motor, b1, b2, axis2, force) in _freeSpin)
             {
                 if (!motor.IsValid) continue;

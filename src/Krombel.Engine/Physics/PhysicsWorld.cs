@@ -48,6 +48,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _scratchColliders2 = new();
 
     private static PhysicsWorld? _cache;
+    private readonly PairTableSizer _pairTable;
+
+    /// <summary>Whether the broad phase's pair table is kept sized to the scene (tests compare with it off).</summary>
+    internal bool SizePairTable { get; set; } = true;
+
+    /// <summary>Slots and pairs of the broad phase's pair table now.</summary>
+    internal (int Slots, int Pairs) PairTable => _world.DynamicTree.HashSetInfo;
 
     public PhysicsWorld(Runtime? runtime = null)
     {
@@ -60,6 +67,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
         _world.NarrowPhaseFilter = new PlanarContactFilter(_world.NarrowPhaseFilter);
+        _pairTable = new PairTableSizer(_world.DynamicTree);
         _world.PreSubStep += OnPreSubStep;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
@@ -159,6 +167,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         FlushPendingStatics();
         RetryPendingJoints();
         PreStep(dt);
+        if (SizePairTable) _pairTable.Fit();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {

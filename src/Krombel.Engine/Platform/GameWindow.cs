@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Krombel.Engine;
@@ -23,6 +24,8 @@ public sealed class WindowOptions
     public int MaxFrames { get; init; }
     /// <summary>Called after each frame with the frame number (demo scripts, --launch).</summary>
     public Action<long>? AfterFrame { get; init; }
+    /// <summary>When set, every frame is timed into it (see <see cref="FrameStats"/>).</summary>
+    public FrameStats? FrameStats { get; init; }
     /// <summary>Open the sound device (tests that only look at pictures leave it closed).</summary>
     public bool Audio { get; init; } = true;
 }
@@ -96,17 +99,33 @@ public static class GameWindow
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int XCloseDisplay(IntPtr display);
 
-    public static int Run(Runtime runtime, WindowOptions options)
+    public static int Run(Runtime runtime, WindowOptions options) => Run(() => runtime, options);
+
+    /// <summary>
+    /// Opens the window while <paramref name="prepare"/> makes the runtime on another thread (the store, the
+    /// systems and the first scene: nothing that draws, since textures and font atlases wait for
+    /// <see cref="GraphicsContext"/>), then runs it. Opening the window takes a good part of the start-up, and
+    /// this way the game's own start-up work is done beside it rather than after it.
+    /// </summary>
+    public static int Run(Func<Runtime> prepare, WindowOptions options)
     {
         if (DisplayProblem() is { } problem)
         {
             Log.Error(problem);
             return 1;
         }
+        var building = Task.Run(prepare);
+        // Finding the fonts starts fontconfig and reads font files: also work that needs no window.
+        var fonts = Task.Run(Fonts.Discover);
+        // The particle textures are drawn by code: made now, not on the frame of the first spark.
+        _ = Task.Run(TextureLibrary.Prepare);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         CloseProbe();
+        // Whatever happened to the window, the runtime is finished first: its exceptions are the caller's.
+        var runtime = building.GetAwaiter().GetResult();
+        fonts.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window (no display?)");
@@ -123,6 +142,10 @@ public static class GameWindow
         int series = 0;
         double nextShot = 0;
         bool saved = true;
+        var stats = options.FrameStats;
+        var render = runtime.GetSystem<RenderSystem>();
+        long frameStart = Stopwatch.GetTimestamp();
+        Task<bool>? saving = null;
         try
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -131,7 +154,9 @@ public static class GameWindow
                 // Screenshot runs use a steady frame time so the picture is the same every run.
                 if (options.ScreenshotPath is not null || frame == 0) dt = 1f / 60f;
                 Raylib.BeginDrawing();
+                long t0 = Stopwatch.GetTimestamp();
                 runtime.Frame(dt);
+                double frameCallMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 frame++;
                 bool last = options.ScreenshotPath is not null
                             && (options.ScreenshotWhen is { } when ? when() : frame >= options.ScreenshotFrames);
@@ -142,15 +167,24 @@ public static class GameWindow
                     {
                         while (clock + 1e-6 >= nextShot) nextShot += options.ScreenshotEvery;
                         Rlgl.DrawRenderBatchActive(); // read the frame before it is swapped away
-                        saved &= SaveScreenshot(SeriesPath(path, ++series), quiet: true);
+                        saved &= SaveScreenshot(SeriesPath(path, ++series));
                     }
                 }
                 else if (last)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    saved = SaveScreenshot(options.ScreenshotPath!, quiet: false);
+                    if (frame == 1) stats?.MarkFirstFrame();
+                    saving = SaveScreenshotLater(options.ScreenshotPath!);
                 }
                 Raylib.EndDrawing();
+                if (frame == 1) stats?.MarkFirstFrame();
+                if (stats is not null)
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    double drawMs = render?.LastDrawMilliseconds ?? 0;
+                    stats.Add(frame, frameCallMs - drawMs, drawMs, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+                    frameStart = now;
+                }
                 options.AfterFrame?.Invoke(frame);
                 if (last) break;
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
@@ -159,11 +193,13 @@ public static class GameWindow
         }
         finally
         {
+            if (stats is not null) Console.WriteLine(stats.ToJson());
             runtime.Dispose();
             Fonts.WindowClosed();
             GraphicsContext.Closed();
             Raylib.CloseWindow();
             IsOpen = false;
+            if (saving is not null) saved &= saving.GetAwaiter().GetResult();
         }
         return saved ? 0 : 1;
     }
@@ -182,7 +218,8 @@ public static class GameWindow
         if (runtime.GetSystem<RenderSystem>() is null) runtime.AddSystem(new RenderSystem());
     }
 
-    private static bool SaveScreenshot(string path, bool quiet)
+    /// <summary>One picture of a series, written at once (the series says its count at the end).</summary>
+    private static bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         try
@@ -198,7 +235,33 @@ public static class GameWindow
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!ok) Log.Error($"could not save screenshot to {full}");
-        else if (!quiet) Log.Info($"screenshot saved to {full}");
         return ok;
+    }
+
+    /// <summary>Reads the frame now; the PNG is written beside the shutdown and waited for before the window's run returns.</summary>
+    private static Task<bool> SaveScreenshotLater(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var image = Raylib.LoadImageFromScreen();
+        return Task.Run(() =>
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                bool ok = Raylib.ExportImage(image, full);
+                if (ok) Log.Info($"screenshot saved to {full}");
+                else Log.Error($"could not save screenshot to {full}");
+                return ok;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"could not save screenshot to {full}: {e.Message}");
+                return false;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        });
     }
 }

@@ -10,12 +10,14 @@ namespace Krombel.Bench;
 /// 95th percentile of the milliseconds per physics step (the whole engine step: sync, Jitter, transforms,
 /// breaks, contacts and their dispatch), measured over several fresh runs after a discarded warm-up run.
 /// Scenario b also times a bare Jitter world holding the same bodies and joints, stepped in turn with the
-/// engine's, for the wrapper's share.
+/// engine's, for the wrapper's share. The crash-mode scenarios (a, b) run with the crash round's solver
+/// iterations, and the bare world copies them; every line says which were used.
 /// Options: <c>--runs N</c> (measured runs per scenario; default 10, 20 and 5), <c>--scenario a|b|c</c> (default all).
 /// </summary>
 public static class BenchCommand
 {
-    private sealed record Scenario(string Id, string Name, float Dt, int Steps, int Runs, Action Build, Action<int>? EachStep = null);
+    private sealed record Scenario(string Id, string Name, float Dt, int Steps, int Runs, Action Build, Action<int>? EachStep = null,
+        (int Solver, int Relaxation)? Iterations = null);
 
     public static int Run(CommandLine options)
     {
@@ -28,8 +30,10 @@ public static class BenchCommand
         var only = options.Get("scenario");
         var scenarios = new[]
         {
-            new Scenario("a", "14-part spring-hinge figure tumbling down stairs, planar", 0.018f, 333, 10, BenchScenes.Stairs),
-            new Scenario("b", "figure held on an 8-body cart with 2 motor wheels, driven into a wall", 0.018f, 333, 20, BenchScenes.CartIntoWall),
+            new Scenario("a", "14-part spring-hinge figure tumbling down stairs, planar", 0.018f, 333, 10, BenchScenes.Stairs,
+                Iterations: Crash.GameplaySceneBuilder.SolverIterations),
+            new Scenario("b", "figure held on an 8-body cart with 2 motor wheels, driven into a wall", 0.018f, 333, 20, BenchScenes.CartIntoWall,
+                Iterations: Crash.GameplaySceneBuilder.SolverIterations),
             new Scenario("c", "300 spheres fired at a 3D figure in a walled arena", 1f / 60f, 900, 5, BenchScenes.Arena,
                 step => { if (step % 2 == 0 && step / 2 < 300) BenchScenes.FireSphere(step / 2); }),
         };
@@ -55,6 +59,7 @@ public static class BenchCommand
         long contacts = 0, allocated = 0, allocSteps = 0;
         var ratios = new List<double>();
         int bodies = 0, joints = 0, broken = 0, maxBodies = 0;
+        (int Solver, int Relaxation) iterations = default;
         bool finite = true;
         // Warm-up runs until the JIT has settled: short runs would otherwise time unoptimised code. The pause lets
         // the background compiler finish before the measured runs.
@@ -62,13 +67,13 @@ public static class BenchCommand
         int warmRuns = 0;
         while (warmRuns < 3 || warm.Elapsed.TotalSeconds < WarmUpSeconds)
         {
-            RunOnce(s, warmRuns, bare, measure: false, engine, solver, bareTimes, ratios, ref contacts, ref allocated, ref allocSteps, out _, out _, out _, out _);
+            RunOnce(s, warmRuns, bare, measure: false, engine, solver, bareTimes, ratios, ref contacts, ref allocated, ref allocSteps, out _, out _, out _, out _, out _);
             warmRuns++;
         }
         Thread.Sleep(500);
         for (int run = 0; run < runs; run++)
         {
-            RunOnce(s, run, bare, measure: true, engine, solver, bareTimes, ratios, ref contacts, ref allocated, ref allocSteps, out bodies, out joints, out broken, out bool ok);
+            RunOnce(s, run, bare, measure: true, engine, solver, bareTimes, ratios, ref contacts, ref allocated, ref allocSteps, out bodies, out joints, out broken, out bool ok, out iterations);
             maxBodies = Math.Max(maxBodies, bodies);
             finite &= ok;
         }
@@ -79,6 +84,7 @@ public static class BenchCommand
             ["scenario"] = s.Id,
             ["name"] = s.Name,
             ["dt"] = s.Dt,
+            ["solverIterations"] = new[] { iterations.Solver, iterations.Relaxation },
             ["runs"] = runs,
             ["stepsPerRun"] = s.Steps,
             ["bodies"] = maxBodies,
@@ -105,13 +111,16 @@ public static class BenchCommand
     private const double WarmUpSeconds = 2.0;
 
     private static void RunOnce(Scenario s, int runIndex, bool bare, bool measure, List<double> engine, List<double> solver, List<double> bareTimes,
-        List<double> ratios, ref long contacts, ref long allocated, ref long allocSteps, out int bodies, out int joints, out int broken, out bool finite)
+        List<double> ratios, ref long contacts, ref long allocated, ref long allocSteps, out int bodies, out int joints, out int broken, out bool finite,
+        out (int Solver, int Relaxation) iterations)
     {
         using var rt = new Runtime(headless: true, seed: 1);
         rt.Time.FixedDeltaTime = s.Dt;
         rt.Scenes.Register("bench", _ => { });
         rt.Scenes.LoadImmediately("bench");
         var world = PhysicsWorld.Install(rt);
+        if (s.Iterations is { } it) world.SolverIterations = it;
+        iterations = world.SolverIterations;
         s.Build();
         joints = world.ActiveJointCount;
         // The bare copy is made from the scene as built; it runs its steps before or after the engine's (turn

@@ -11,12 +11,15 @@ public static class GameplaySceneBuilder
 {
     public const string SceneName = "Gameplayandroidgame";
 
+    /// <summary>Solver and relaxation iterations of the crash round (the bench times its scenes with them too).</summary>
+    public static readonly (int Solver, int Relaxation) SolverIterations = (16, 2);
+
     public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneName, Build);
 
     public static void Build(Scene scene)
     {
         // Wrecks rest on several welded pieces at once; fewer iterations leave them rocking for ever.
-        PhysicsWorld.Install(Runtime.Require()).SolverIterations = (16, 2);
+        PhysicsWorld.Install(Runtime.Require()).SolverIterations = SolverIterations;
         var cameraGo = new GameObject("Main Camera");
         cameraGo.Tag = "MainCamera";
         cameraGo.Transform.Position = new Vector3(0, 0, -10);

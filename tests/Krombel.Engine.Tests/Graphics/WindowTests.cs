@@ -133,4 +133,46 @@ public sealed class WindowTests : IDisposable
         Assert.Empty(series);
         Assert.True(single);
     }
+
+    [Fact]
+    public void A_runtime_made_beside_the_opening_window_is_run_and_every_frame_after_the_first_is_timed()
+    {
+        using var x = Xvfb.Start(out var reason);
+        if (x is null) Assert.Skip(reason!);
+        int builtOn = -1;
+        bool drewWhileBuilding = true;
+        var stats = new FrameStats();
+        long frames = 0;
+        int code = GameWindow.Run(() =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            var rt = new Runtime(headless: false);
+            rt.Scenes.Register("page", _ =>
+            {
+                new GameObject("Cam").AddComponent<Camera>();
+                var canvas = Ui.Canvas("UI");
+                Ui.Label(canvas, "Hello", "Hello", new Rect(100, 100, 500, 80), 48, Color.White);
+                // Nothing may reach the graphics card from this thread.
+                drewWhileBuilding = GraphicsContext.IsOpen;
+            });
+            rt.Scenes.LoadImmediately("page");
+            return rt;
+        }, new WindowOptions
+        {
+            ScreenshotPath = _png,
+            ScreenshotFrames = 6,
+            Audio = false,
+            FrameStats = stats,
+            AfterFrame = f => frames = f,
+        });
+        Assert.Equal(0, code);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, builtOn);
+        Assert.False(drewWhileBuilding);
+        Assert.Equal(6, frames);
+        Assert.Equal(5, stats.Count); // the first frame is kept apart
+        Assert.True(stats.FirstFrameMs > 0);
+        var json = System.Text.Json.JsonDocument.Parse(stats.ToJson()).RootElement;
+        Assert.True(json.GetProperty("draw").GetProperty("median").GetDouble() > 0);
+        Assert.True(json.GetProperty("frame").GetProperty("median").GetDouble() >= json.GetProperty("draw").GetProperty("median").GetDouble());
+    }
 }
