@@ -126,6 +126,12 @@ public sealed class FlyingCoin : Behaviour
     /// <summary>The interface whose balance the coin flies to.</summary>
     public IngameUI? hud;
 
+    // Every copy listens to its own flight.
+    protected override void Awake()
+    {
+        if (GetComponent<TweenPlayer>() is { } flight) flight.Finished += Done;
+    }
+
     public void Done()
     {
         if (hud.Ok()) hud!.coin?.Pop(0.25f, 0.25f);

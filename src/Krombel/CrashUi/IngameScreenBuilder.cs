@@ -648,7 +648,6 @@ public static class IngameScreenBuilder
         tween.Duration = 0.7f;
         tween.Ease = Ease.EaseInOutQuad;
         tween.IgnoreTimeScale = true;
-        tween.OnFinished.Add(new CallBinding(fly, nameof(FlyingCoin.Done)));
         return t;
     }
 }
