@@ -464,6 +464,8 @@ public partial class GameplayController : Behaviour, IRound
 
     public void ShowPropList(PropPlace place) => propsUI?.ShowList(place);
 
+    public void ShowCoinEatOnMap(Vector3 at) => gameUI?.ShowCoinEatOnMap(at);
+
     public void DoneProp()
     {
         if (cameraFollow is not null && _stickman.Ok()) cameraFollow.Target = _stickman!.TransformToFollow;

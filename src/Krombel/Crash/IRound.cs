@@ -33,6 +33,9 @@ public interface IRound
     Props? GetProps(int propID);
     /// <summary>Opens the prop list for a slot.</summary>
     void ShowPropList(PropPlace place);
+
+    /// <summary>A level coin was picked up at <paramref name="at"/>: a coin flies to the balance.</summary>
+    void ShowCoinEatOnMap(Vector3 at);
 }
 
 /// <summary>

@@ -120,21 +120,20 @@ public sealed class PropSlotMarkers : Behaviour
     }
 }
 
-/// <summary>The flying coin's end: it leaves, and the balance gives a little bump.</summary>
-public sealed class FlyingCoin : Behaviour
+/// <summary>The flying coin: when its flight ends the balance grows by <see cref="Value"/>, and it goes.</summary>
+public sealed class DeleteCoinAfterDone : Behaviour
 {
+    /// <summary>What one level coin pays.</summary>
+    public const int Value = 10;
+
     /// <summary>The interface whose balance the coin flies to.</summary>
     public IngameUI? hud;
 
-    // Every copy listens to its own flight.
-    protected override void Awake()
+    /// <summary>Paid on arrival, not at the touch: leaving the scene during the flight loses the coin.</summary>
+    public void OnDoneTween()
     {
-        if (GetComponent<TweenPlayer>() is { } flight) flight.Finished += Done;
-    }
-
-    public void Done()
-    {
-        if (hud.Ok()) hud!.coin?.Pop(0.25f, 0.25f);
+        Store.Coins.Pay(Value);
+        if (hud.Ok()) hud!.ShowCoin(); // the balance bumps as it grows
         Destroy(GameObject);
     }
 }

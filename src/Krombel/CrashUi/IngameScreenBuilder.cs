@@ -639,7 +639,7 @@ public static class IngameScreenBuilder
         icon.Kind = IconKind.Coin;
         icon.Size = new Vector2(46, 46);
         icon.Anchor = Vector2.Zero;
-        var fly = t.AddComponent<FlyingCoin>();
+        var fly = t.AddComponent<DeleteCoinAfterDone>();
         fly.hud = hud;
         var tween = t.AddComponent<TweenPlayer>();
         tween.What = TweenPlayer.Channel.LocalPosition;

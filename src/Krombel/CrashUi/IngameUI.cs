@@ -269,7 +269,13 @@ public class IngameUI : Behaviour
         if (!coinTemplate.Ok()) return;
         var copy = GameObject.Instantiate(coinTemplate!, Transform.Root);
         var tween = copy.GetComponent<TweenPlayer>();
-        if (tween is null) return;
+        var arrival = copy.GetComponent<DeleteCoinAfterDone>();
+        if (tween is null)
+        {
+            arrival?.OnDoneTween(); // a coin without its flight still pays
+            return;
+        }
+        if (arrival is not null) tween.Finished += arrival.OnDoneTween;
         if (Camera.Main is { } cam)
         {
             var s = cam.WorldToScreenPoint(spawnPosition);
