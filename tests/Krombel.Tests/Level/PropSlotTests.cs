@@ -139,7 +139,8 @@ public class PropSlotTests : CrashTest
     public void A_level_with_fewer_placers_gets_a_coin_per_placer_at_most(string placers, int coins)
     {
         OpenPlayScene();
-        var map = GameObject.Instantiate(Level(placers).GameObject).GetComponent<Map>()!;
+        // Away from the round's own figure, which would pick the coins up.
+        var map = GameObject.Instantiate(Level(placers).GameObject, new Vector3(500, 0, 0), Quaternion.Identity).GetComponent<Map>()!;
         for (int i = 0; i < 8; i++)
         {
             map.ShowMap(isNew: false);
