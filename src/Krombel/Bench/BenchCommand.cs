@@ -169,14 +169,5 @@ public static class BenchCommand
 
     private static double Round(double v) => Math.Round(v, 4);
 
-    private static double Percentile(List<double> values, double p)
-    {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        double rank = p * (sorted.Length - 1);
-        int lo = (int)Math.Floor(rank);
-        int hi = Math.Min(lo + 1, sorted.Length - 1);
-        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
-    }
+    private static double Percentile(List<double> values, double p) => FrameStats.Percentile(values, p);
 }
