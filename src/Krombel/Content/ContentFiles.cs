@@ -23,9 +23,9 @@ internal static class ContentFiles
         }
     }
 
-    /// <summary>Every good file in id order; bad ones and later duplicates of an id are logged and left out.</summary>
-    public static List<T> Load<T>(IEnumerable<(string Path, string Text)> files, Func<string, string, T> parse,
-        Func<T, int> id, string kind) where T : class
+    /// <summary>Every good file in id (or name) order; bad ones and later duplicates of an id are logged and left out.</summary>
+    public static List<T> Load<T, TKey>(IEnumerable<(string Path, string Text)> files, Func<string, string, T> parse,
+        Func<T, TKey> id, string kind) where T : class where TKey : IComparable<TKey>
     {
         var result = new List<T>();
         foreach (var (path, text) in files)
@@ -35,7 +35,7 @@ internal static class ContentFiles
                 Log.Error($"{kind} left out: {error}");
                 continue;
             }
-            if (result.Any(x => id(x) == id(data!)))
+            if (result.Any(x => id(x).CompareTo(id(data!)) == 0))
             {
                 Log.Error($"{kind} left out: {path}: id: {id(data!)} is already used by another {kind} file");
                 continue;
