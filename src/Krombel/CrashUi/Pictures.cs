@@ -1,4 +1,5 @@
 using System.Numerics;
+using Krombel.Content;
 using Krombel.Engine;
 
 namespace Krombel.CrashUi;
@@ -264,10 +265,16 @@ public static class Pictures
     public static void DrawCharacter(Painter p, int id, Rect rect, Color tint)
     {
         var b = new Box(p, rect, tint, 0.8f);
+        if (ItemPictures.Character(id) is { } pieces)
+        {
+            b.Poly(Theme.Hex("000000").WithAlpha(0.18f), 0.2f, 0.96f, 0.8f, 0.96f, 0.74f, 0.99f, 0.26f, 0.99f);
+            ItemPictures.Draw(p, pieces, b.R(0.04f, 0.04f, 0.92f, 0.93f), tint);
+            return;
+        }
+        // Characters still without a file: a placeholder figure of their own.
         var body = id switch
         {
             1 => Theme.Hex("F5F5F5"),
-            2 => Theme.Hex("7FC45A"),
             3 => Theme.Hex("B9825A"),
             4 => Theme.Hex("F5F5F5"),
             _ => Theme.Hex("FFFFFF"),
@@ -275,10 +282,7 @@ public static class Pictures
         var outline = Theme.Hex("1D2230");
         float limb = id == 1 ? 0.12f : 0.085f;
         float torso = id == 1 ? 0.2f : 0.1f;
-        // Poses: the zombie reaches forward, the others stand ready.
-        (float, float)[] j = id == 2
-            ? new[] { (0.5f, 0.2f), (0.5f, 0.3f), (0.52f, 0.58f), (0.82f, 0.36f), (0.86f, 0.4f), (0.36f, 0.94f), (0.66f, 0.94f) }
-            : new[] { (0.5f, 0.2f), (0.5f, 0.3f), (0.5f, 0.6f), (0.26f, 0.5f), (0.76f, 0.5f), (0.34f, 0.94f), (0.66f, 0.94f) };
+        (float, float)[] j = { (0.5f, 0.2f), (0.5f, 0.3f), (0.5f, 0.6f), (0.26f, 0.5f), (0.76f, 0.5f), (0.34f, 0.94f), (0.66f, 0.94f) };
         var (hx, hy) = j[0];
         var (nx, ny) = j[1];
         var (px, py) = j[2];
@@ -296,11 +300,6 @@ public static class Pictures
         Limbs(body, 0f);
         switch (id)
         {
-            case 2: // zombie: dark eye sockets and a torn shirt
-                b.Circle(0.46f, 0.19f, 0.025f, Theme.Hex("3B1A1A"));
-                b.Circle(0.55f, 0.19f, 0.025f, Theme.Hex("3B1A1A"));
-                b.Poly(Theme.Hex("5B6E8C"), 0.44f, 0.32f, 0.6f, 0.32f, 0.6f, 0.5f, 0.54f, 0.46f, 0.48f, 0.52f, 0.44f, 0.46f);
-                break;
             case 3: // primal: wild hair, a loincloth and a club
                 b.Poly(Theme.Hex("4A2C17"), 0.36f, 0.16f, 0.42f, 0.04f, 0.5f, 0.1f, 0.58f, 0.03f, 0.64f, 0.16f, 0.6f, 0.12f, 0.5f, 0.14f, 0.4f, 0.12f);
                 b.Poly(Theme.Hex("8A5A2B"), 0.42f, 0.56f, 0.58f, 0.56f, 0.62f, 0.7f, 0.5f, 0.66f, 0.38f, 0.7f);
@@ -326,20 +325,15 @@ public static class Pictures
     {
         var b = new Box(p, rect, tint, 1.25f);
         b.Poly(Theme.Hex("000000").WithAlpha(0.16f), 0.08f, 0.93f, 0.92f, 0.93f, 0.86f, 0.97f, 0.14f, 0.97f);
+        if (ItemPictures.Vehicle(id) is { } pieces)
+        {
+            ItemPictures.Draw(p, pieces, b.R(0.04f, 0.1f, 0.92f, 0.84f), tint);
+            return;
+        }
+        // Vehicles still without a file: a placeholder picture of their own.
         switch (id)
         {
             case -1: None(b); break;
-            case 0: // shop cart
-                b.Poly(Theme.Hex("C9D1DC"), 0.12f, 0.3f, 0.88f, 0.3f, 0.78f, 0.68f, 0.22f, 0.68f);
-                for (int i = 1; i < 6; i++) b.Line(0.12f + i * 0.127f, 0.3f, 0.22f + i * 0.093f, 0.68f, 0.018f, Theme.Hex("8D97A6"));
-                b.Line(0.16f, 0.49f, 0.83f, 0.49f, 0.018f, Theme.Hex("8D97A6"));
-                b.Stick(0.88f, 0.3f, 0.96f, 0.18f, 0.04f, Theme.Hex("8D97A6"));
-                b.Stick(0.94f, 0.18f, 0.99f, 0.18f, 0.05f, Theme.Hex("E2483F"));
-                b.Line(0.22f, 0.68f, 0.24f, 0.8f, 0.03f, Theme.Hex("8D97A6"));
-                b.Line(0.78f, 0.68f, 0.76f, 0.8f, 0.03f, Theme.Hex("8D97A6"));
-                b.WheelAt(0.26f, 0.86f, 0.07f);
-                b.WheelAt(0.74f, 0.86f, 0.07f);
-                break;
             case 1: // office chair
                 b.Round(0.3f, 0.08f, 0.3f, 0.42f, 0.08f, Theme.Hex("3A4254"));
                 b.Round(0.26f, 0.5f, 0.5f, 0.1f, 0.04f, Theme.Hex("2E3545"));
@@ -349,21 +343,13 @@ public static class Pictures
                 b.WheelAt(0.5f, 0.87f, 0.06f);
                 b.WheelAt(0.76f, 0.87f, 0.06f);
                 break;
-            case 2: // scooter
-                b.Round(0.16f, 0.72f, 0.58f, 0.07f, 0.03f, Theme.Hex("3FA2F7"));
-                b.Stick(0.74f, 0.76f, 0.78f, 0.16f, 0.05f, Theme.Hex("9AA3B5"));
-                b.Stick(0.68f, 0.16f, 0.9f, 0.16f, 0.05f, Theme.Hex("2B2F3A"));
-                b.WheelAt(0.2f, 0.84f, 0.09f);
-                b.WheelAt(0.8f, 0.84f, 0.09f);
-                break;
-            case 3: // bed 1
-            case 12: // bed
-                b.Round(0.06f, 0.52f, 0.88f, 0.16f, 0.03f, id == 3 ? Theme.Hex("A56B3F") : Theme.Hex("C9D1DC"));
+            case 3: // wooden bed
+                b.Round(0.06f, 0.52f, 0.88f, 0.16f, 0.03f, Theme.Hex("A56B3F"));
                 b.Round(0.08f, 0.4f, 0.84f, 0.14f, 0.05f, Theme.Hex("F4F6FA"));
-                b.Round(0.4f, 0.38f, 0.54f, 0.16f, 0.05f, id == 3 ? Theme.Hex("4C7BD9") : Theme.Hex("6CC3B5"));
+                b.Round(0.4f, 0.38f, 0.54f, 0.16f, 0.05f, Theme.Hex("4C7BD9"));
                 b.Round(0.1f, 0.3f, 0.22f, 0.12f, 0.05f, Theme.Hex("FFFFFF"));
-                b.Rect(0.06f, 0.24f, 0.05f, 0.5f, id == 3 ? Theme.Hex("8A5530") : Theme.Hex("9AA3B5"));
-                b.Rect(0.89f, 0.34f, 0.05f, 0.4f, id == 3 ? Theme.Hex("8A5530") : Theme.Hex("9AA3B5"));
+                b.Rect(0.06f, 0.24f, 0.05f, 0.5f, Theme.Hex("8A5530"));
+                b.Rect(0.89f, 0.34f, 0.05f, 0.4f, Theme.Hex("8A5530"));
                 b.WheelAt(0.16f, 0.84f, 0.07f);
                 b.WheelAt(0.84f, 0.84f, 0.07f);
                 break;
@@ -374,28 +360,16 @@ public static class Pictures
                 b.WheelAt(0.27f, 0.82f, 0.055f);
                 b.WheelAt(0.73f, 0.82f, 0.055f);
                 break;
-            case 5: // motorbike
             case 8: // sport bike
-            {
-                var paint = id == 5 ? Theme.Hex("E2483F") : Theme.Hex("3FB950");
                 b.WheelAt(0.2f, 0.76f, 0.16f);
                 b.WheelAt(0.8f, 0.76f, 0.16f);
                 b.Stick(0.2f, 0.76f, 0.46f, 0.56f, 0.05f, Theme.Hex("9AA3B5"));
                 b.Stick(0.8f, 0.76f, 0.7f, 0.36f, 0.05f, Theme.Hex("9AA3B5"));
-                if (id == 5)
-                {
-                    b.Round(0.36f, 0.44f, 0.34f, 0.16f, 0.06f, paint);
-                    b.Round(0.22f, 0.4f, 0.22f, 0.06f, 0.03f, Theme.Hex("2B2F3A"));
-                }
-                else
-                {
-                    b.Poly(paint, 0.3f, 0.6f, 0.36f, 0.42f, 0.62f, 0.38f, 0.82f, 0.5f, 0.66f, 0.62f);
-                    b.Poly(Theme.Hex("BFE6FF"), 0.66f, 0.36f, 0.74f, 0.26f, 0.8f, 0.4f);
-                    b.Round(0.22f, 0.4f, 0.2f, 0.06f, 0.03f, Theme.Hex("2B2F3A"));
-                }
+                b.Poly(Theme.Hex("3FB950"), 0.3f, 0.6f, 0.36f, 0.42f, 0.62f, 0.38f, 0.82f, 0.5f, 0.66f, 0.62f);
+                b.Poly(Theme.Hex("BFE6FF"), 0.66f, 0.36f, 0.74f, 0.26f, 0.8f, 0.4f);
+                b.Round(0.22f, 0.4f, 0.2f, 0.06f, 0.03f, Theme.Hex("2B2F3A"));
                 b.Stick(0.66f, 0.32f, 0.78f, 0.3f, 0.04f, Theme.Hex("2B2F3A"));
                 break;
-            }
             case 6: // fitball
                 b.Circle(0.5f, 0.52f, 0.4f, Theme.Hex("F2A33A"));
                 b.Arc(0.5f, 0.52f, 0.27f, 200, 140, 0.08f, Theme.Hex("FFD08A"));
@@ -490,51 +464,15 @@ public static class Pictures
     public static void DrawProp(Painter p, int id, Rect rect, Color tint)
     {
         var b = new Box(p, rect, tint, 1.25f);
+        if (ItemPictures.Prop(id) is { } pieces)
+        {
+            ItemPictures.Draw(p, pieces, b.R(0.06f, 0.08f, 0.88f, 0.87f), tint);
+            return;
+        }
+        // Props still without a file: a placeholder picture of their own.
         switch (id)
         {
             case -1: None(b); break;
-            case 0: // brick wall
-                b.Rect(0.22f, 0.1f, 0.56f, 0.84f, Theme.Hex("8E3B2A"));
-                for (int r = 0; r < 7; r++)
-                {
-                    float y = 0.12f + r * 0.118f;
-                    float off = r % 2 == 0 ? 0 : 0.09f;
-                    for (float x = 0.22f - off; x < 0.78f; x += 0.18f)
-                    {
-                        float x0 = MathF.Max(0.23f, x + 0.01f), x1 = MathF.Min(0.77f, x + 0.17f);
-                        if (x1 > x0) b.Rect(x0, y, x1 - x0, 0.1f, Theme.Hex("C4553A"), Theme.Hex("A8442F"));
-                    }
-                }
-                break;
-            case 2: // cinder brick wall
-                b.Rect(0.2f, 0.12f, 0.6f, 0.82f, Theme.Hex("6E737C"));
-                for (int r = 0; r < 4; r++)
-                {
-                    float y = 0.14f + r * 0.2f;
-                    float off = r % 2 == 0 ? 0 : 0.14f;
-                    for (float x = 0.2f - off; x < 0.8f; x += 0.28f)
-                    {
-                        float x0 = MathF.Max(0.21f, x + 0.01f), x1 = MathF.Min(0.79f, x + 0.27f);
-                        if (x1 > x0) b.Rect(x0, y, x1 - x0, 0.18f, Theme.Hex("B3B8C0"), Theme.Hex("9DA2AB"));
-                    }
-                }
-                break;
-            case 1:
-            case 3:
-            case 4: // ramps
-            {
-                float h = id == 1 ? 0.3f : id == 3 ? 0.5f : 0.74f;
-                float top = 0.92f - h;
-                b.Poly(Theme.Hex("A56B3F"), 0.06f, 0.92f, 0.94f, 0.92f, 0.94f, top);
-                b.Poly(Theme.Hex("C98A55"), 0.06f, 0.92f, 0.94f, top, 0.94f, top + 0.05f, 0.14f, 0.92f);
-                for (int i = 1; i < 4; i++)
-                {
-                    float x = 0.06f + i * 0.22f;
-                    b.Line(x, 0.92f, x, 0.92f - h * (x - 0.06f) / 0.88f, 0.015f, Theme.Hex("7A4A21"));
-                }
-                b.Rect(0.06f, 0.92f, 0.88f, 0.03f, Theme.Hex("5A3418"));
-                break;
-            }
             case 5: Crate(b, 0.26f, 0.2f, 0.48f); break;
             case 7:
                 Crate(b, 0.08f, 0.5f, 0.4f);
