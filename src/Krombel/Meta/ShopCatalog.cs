@@ -112,6 +112,9 @@ public static class ShopCatalog
         return entries;
     }
 
+    /// <summary>The text row of that name, or -1.</summary>
+    public static int RowOf(string name) => Rows.TryGetValue(name, out var row) ? row : -1;
+
     /// <summary>The text rows by their names.</summary>
     private static readonly Dictionary<string, int> Rows = typeof(LanguageData)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
