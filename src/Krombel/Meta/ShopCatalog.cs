@@ -16,16 +16,31 @@ public static class ShopCatalog
 {
     public readonly record struct Entry(int Id, int Price, SHOP_BUY_TYPE BuyType, int NameRow);
 
+    /// <summary>
+    /// One shape of an entry's own picture, drawn while its piece has no content file: the numbers of
+    /// <see cref="Op"/> in a unit box (y down), its colour, and the bottom colour of a gradient.
+    /// </summary>
+    public sealed record PictureOp(string Op, float[] Numbers, Color Color, Color? Bottom);
+
+    /// <summary>How many numbers each picture shape takes (a polygon: pairs, at least three).</summary>
+    public static readonly IReadOnlyDictionary<string, int> PictureOps = new Dictionary<string, int>
+    {
+        ["rect"] = 4, ["round"] = 5, ["frame"] = 6, ["circle"] = 3, ["ring"] = 4, ["arc"] = 6, ["stick"] = 5, ["line"] = 5,
+        ["poly"] = 6, ["star"] = 4, ["wheel"] = 3,
+    };
+
     public const string File = "Shop/CATALOGUE.json";
 
     /// <summary>The three panels as the catalogue file lists them.</summary>
-    public sealed record Data(IReadOnlyList<Entry> Characters, IReadOnlyList<Entry> Vehicles, IReadOnlyList<Entry> Props);
+    public sealed record Data(IReadOnlyList<Entry> Characters, IReadOnlyList<Entry> Vehicles, IReadOnlyList<Entry> Props,
+        IReadOnlyDictionary<(int Type, int Id), IReadOnlyList<PictureOp>> Pictures);
 
     /// <summary>The free entries: what the panels offer when the catalogue file cannot be used.</summary>
     public static readonly Data Fallback = new(
         new[] { new Entry(0, 0, SHOP_BUY_TYPE.COIN, LanguageData.NONE) },
         new[] { new Entry(-1, 0, SHOP_BUY_TYPE.COIN, LanguageData.NONE) },
-        new[] { new Entry(-1, 0, SHOP_BUY_TYPE.COIN, LanguageData.NONE) });
+        new[] { new Entry(-1, 0, SHOP_BUY_TYPE.COIN, LanguageData.NONE) },
+        new Dictionary<(int, int), IReadOnlyList<PictureOp>>());
 
     private static Data? _cache;
 
@@ -59,6 +74,9 @@ public static class ShopCatalog
         return -1;
     }
 
+    /// <summary>The entry's own picture (type 0 characters, 1 vehicles, 2 props), or null when it has none.</summary>
+    public static IReadOnlyList<PictureOp>? Picture(int type, int id) => Current.Pictures.GetValueOrDefault((type, id));
+
     /// <summary>The item's name in the column of the current language index; empty for ids not listed.</summary>
     public static string Name(int type, int id)
     {
@@ -84,10 +102,13 @@ public static class ShopCatalog
     {
         var r = new DataReader(path);
         var root = r.Root(text);
-        return new Data(Panel(r, root, "characters", 0), Panel(r, root, "vehicles", -1), Panel(r, root, "props", -1));
+        var pictures = new Dictionary<(int, int), IReadOnlyList<PictureOp>>();
+        return new Data(Panel(r, root, "characters", 0, 0, pictures), Panel(r, root, "vehicles", -1, 1, pictures),
+            Panel(r, root, "props", -1, 2, pictures), pictures);
     }
 
-    private static List<Entry> Panel(DataReader r, JsonObject root, string member, int freeId)
+    private static List<Entry> Panel(DataReader r, JsonObject root, string member, int freeId, int type,
+        Dictionary<(int, int), IReadOnlyList<PictureOp>> pictures)
     {
         var a = r.Array(root, member, "", minCount: 1);
         var entries = new List<Entry>();
@@ -105,11 +126,43 @@ public static class ShopCatalog
                 ? new Entry(id, r.Int(o, "coins", at, min: 0), SHOP_BUY_TYPE.COIN, row)
                 : new Entry(id, r.Int(o, "videos", at, min: 1, max: 100), SHOP_BUY_TYPE.VIDEO, row);
             entries.Add(entry);
+            if (r.Has(o, "picture")) pictures[(type, id)] = Picture(r, o, at);
         }
         // The free entry is what a new player has: the panel cannot do without it.
         if (entries.All(e => e.Id != freeId || e.Price != 0 || e.BuyType != SHOP_BUY_TYPE.COIN))
             throw r.Fail(member, $"needs the free entry (id {freeId}, 0 coins)");
         return entries;
+    }
+
+    private static List<PictureOp> Picture(DataReader r, JsonObject o, string at)
+    {
+        var field = at + ".picture";
+        var a = r.Array(o, "picture", at, minCount: 1);
+        var ops = new List<PictureOp>();
+        for (int i = 0; i < a.Count; i++)
+        {
+            var f = $"{field}[{i}]";
+            var shape = r.Entry(a, i, field);
+            var names = shape.Select(kv => kv.Key).Where(PictureOps.ContainsKey).ToList();
+            if (names.Count != 1) throw r.Fail(f, $"needs one shape of {string.Join(", ", PictureOps.Keys)}");
+            string op = names[0];
+            var numbers = r.Array(shape, op, f);
+            int need = PictureOps[op];
+            if (op == "poly" ? numbers.Count < need || numbers.Count % 2 != 0 : numbers.Count != need)
+                throw r.Fail($"{f}.{op}", op == "poly" ? "needs pairs of numbers, at least three" : $"needs {need} numbers");
+            var values = new float[numbers.Count];
+            for (int k = 0; k < values.Length; k++)
+            {
+                if (numbers[k] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) && Math.Abs(d) <= 1000) values[k] = (float)d;
+                else throw r.Fail($"{f}.{op}[{k}]", $"must be a number, not {numbers[k]?.ToJsonString() ?? "null"}");
+            }
+            // The wheel has the game's own tyre and hub colours.
+            var color = op == "wheel" ? Color.White : r.Color(shape, "color", f, Color.White);
+            if (op != "wheel" && !r.Has(shape, "color")) throw r.Fail(f + ".color", "is missing");
+            Color? bottom = r.Has(shape, "bottom") ? r.Color(shape, "bottom", f, color) : null;
+            ops.Add(new PictureOp(op, values, color, bottom));
+        }
+        return ops;
     }
 
     /// <summary>The text row of that name, or -1.</summary>

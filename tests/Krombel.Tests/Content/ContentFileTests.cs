@@ -50,6 +50,20 @@ public class ContentFileTests
         Assert.Equal(new[] { 0, 2 }, Characters.Ids);
     }
 
+    [Fact]
+    public void Every_catalogue_entry_has_one_picture_from_its_file_or_the_catalogue_never_both()
+    {
+        foreach (var (type, entries) in new[] { (0, ShopCatalog.Characters), (1, ShopCatalog.Vehicles), (2, ShopCatalog.Props) })
+        {
+            foreach (var e in entries.Where(e => e.Id >= 0))
+            {
+                bool fromFile = (type switch { 0 => ItemPictures.Character(e.Id), 1 => ItemPictures.Vehicle(e.Id), _ => ItemPictures.Prop(e.Id) }) is not null;
+                bool own = ShopCatalog.Picture(type, e.Id) is not null;
+                Assert.True(fromFile ^ own, $"panel {type} item {e.Id}: from its file {fromFile}, the catalogue's own {own}");
+            }
+        }
+    }
+
     private sealed class CatalogueComparer : IEqualityComparer<ShopCatalog.Data>
     {
         public bool Equals(ShopCatalog.Data? a, ShopCatalog.Data? b) =>
@@ -157,7 +171,8 @@ public class ContentFileTests
         {
           "characters": [ { "id": 0, "name": "NONE", "coins": 0 }, { "id": 2, "name": "ZOMBIE", "coins": 100 } ],
           "vehicles": [ { "id": -1, "name": "NONE", "coins": 0 }, { "id": 12, "name": "BED", "videos": 2 } ],
-          "props": [ { "id": -1, "name": "NONE", "coins": 0 }, { "id": 4, "name": "BIG_RAMP", "coins": 450 } ]
+          "props": [ { "id": -1, "name": "NONE", "coins": 0 }, { "id": 4, "name": "BIG_RAMP", "coins": 450,
+                       "picture": [ { "poly": [0, 1, 1, 1, 1, 0], "color": "#808080" }, { "wheel": [0.5, 0.5, 0.1] } ] } ]
         }
         """;
 
@@ -213,6 +228,11 @@ public class ContentFileTests
         { "catalogue", "\"name\": \"BED\", \"videos\": 2", "\"name\": \"BED\"", "vehicles[1]" },
         { "catalogue", "{ \"id\": -1, \"name\": \"NONE\", \"coins\": 0 }, { \"id\": 12", "{ \"id\": 12", "vehicles" },
         { "catalogue", "\"props\": [", "\"propz\": [", "props" },
+        { "catalogue", "[0, 1, 1, 1, 1, 0]", "[0, 1, 1, 1, 1]", "props[1].picture[0].poly" },
+        { "catalogue", "[0, 1, 1, 1, 1, 0]", "[0, 1, 1, 1, 1, \"x\"]", "props[1].picture[0].poly[5]" },
+        { "catalogue", "{ \"poly\"", "{ \"blob\"", "props[1].picture[0]" },
+        { "catalogue", ", \"color\": \"#808080\"", "", "props[1].picture[0].color" },
+        { "catalogue", "[0.5, 0.5, 0.1]", "[0.5, 0.5]", "props[1].picture[1].wheel" },
         { "catalogue", "]\n}", "]", "(file)" },
     };
 
