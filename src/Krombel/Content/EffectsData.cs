@@ -52,7 +52,7 @@ public static class EffectsLoader
     }
 
     public static List<EffectData> Load(IEnumerable<(string Path, string Text)> files) =>
-        ContentFiles.Load(files, Parse, d => d.Name, "effect");
+        ContentFiles.Load(files, Parse, d => d.Name, "effect", StringComparer.Ordinal, "name");
 
     public static bool TryParse(string path, string text, out EffectData? data, out string? error) =>
         ContentFiles.TryParse(Parse, path, text, out data, out error);

@@ -250,6 +250,27 @@ public class ContentFileTests
     }
 
     [Fact]
+    public void A_second_file_with_the_same_name_or_id_is_left_out_and_named()
+    {
+        Log.ClearRecent();
+        var effects = EffectsLoader.Load(new[]
+        {
+            ("Effects/PUFF.json", GoodEffect), ("Effects/PUFF2.json", GoodEffect), ("Effects/DUST.json", GoodEffect.Replace("Puff", "Dust")),
+        });
+        Assert.Equal(new[] { "Dust", "Puff" }, effects.Select(e => e.Name));
+        Assert.Equal("Effects/PUFF.json", effects[1].File);
+        var props = PropsLoader.Load(new[] { ("Props/A.json", GoodProp), ("Props/B.json", GoodProp) });
+        Assert.Equal("Props/A.json", Assert.Single(props).File);
+        var characters = CharactersLoader.Load(new[] { ("Characters/A.json", GoodCharacter), ("Characters/B.json", GoodCharacter) });
+        Assert.Equal("Characters/A.json", Assert.Single(characters).File);
+        var lines = Log.RecentLines().Where(l => l.Contains("is already used")).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains("effect left out: Effects/PUFF2.json: name: Puff", lines[0]);
+        Assert.Contains("prop left out: Props/B.json: id: 9", lines[1]);
+        Assert.Contains("character left out: Characters/B.json: id: 9", lines[2]);
+    }
+
+    [Fact]
     public void The_good_fixtures_read_as_written()
     {
         var c = CharactersLoader.Parse("Characters/TEST.json", GoodCharacter);
