@@ -7,19 +7,30 @@ using Krombel.Ragdoll;
 namespace Krombel.Content;
 
 /// <summary>
-/// The crash-mode characters as templates: the figure of <see cref="FigureBody"/> dressed in a character's
-/// look. Every part is kinematic and kept in the side-view plane until the launch.
+/// The crash-mode characters as templates, one for each character file: the figure of <see cref="FigureBody"/>
+/// dressed in the character's look. Every part is kinematic and kept in the side-view plane until the launch.
 /// </summary>
 public static class Characters
 {
+    /// <summary>Ids of the character files the tests name.</summary>
     public const int None = 0;
     public const int Zombie = 2;
 
-    /// <summary>Templates indexed by character id; ids without a figure yet hold null.</summary>
-    public static List<Stickman?> BuildAll() => new() { Build(CharacterLooks.None), null, Build(CharacterLooks.Zombie) };
+    /// <summary>Templates indexed by character id; ids without a file hold null.</summary>
+    public static List<Stickman?> BuildAll()
+    {
+        var all = CharactersLoader.All;
+        var list = new List<Stickman?>();
+        foreach (var data in all)
+        {
+            while (list.Count < data.Id) list.Add(null);
+            list.Add(Build(new CharacterLook(data)));
+        }
+        return list;
+    }
 
     /// <summary>The ids that have a figure in <see cref="BuildAll"/> (the command line checks against them without building any).</summary>
-    public static readonly IReadOnlyList<int> Ids = new[] { None, Zombie };
+    public static IReadOnlyList<int> Ids => CharactersLoader.All.Select(c => c.Id).ToList();
 
     /// <summary>
     /// Where the figure stands without a vehicle, for each pose of its pose list: the hip above the start of the

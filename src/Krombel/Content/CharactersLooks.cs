@@ -5,16 +5,23 @@ using Krombel.Ragdoll;
 namespace Krombel.Content;
 
 /// <summary>
-/// How a character looks: the vector pictures of its 14 parts, their bone pictures, and its per-part damage
-/// multipliers. Right limbs draw behind a vehicle's body, the torso and head over it, left limbs in front.
+/// How a character looks, from its file: the vector pictures of its 14 parts, their bone pictures, and its per-part
+/// damage multipliers. Right limbs draw behind a vehicle's body, the torso and head over it, left limbs in front.
 /// </summary>
-public abstract class CharacterLook
+public sealed class CharacterLook
 {
-    public abstract string Name { get; }
-    public virtual Color Arrow => new(1f, 0.8f, 0.2f, 0.92f);
+    public CharacterLook(CharacterData data) => Data = data;
 
-    /// <summary>The damage multiplier of a part (1 unless a character says otherwise).</summary>
-    public virtual float DamageMultiplier(string part) => 1f;
+    public CharacterData Data { get; }
+
+    public string Name => Data.Name;
+    public Color Arrow => Data.Arrow;
+
+    /// <summary>The damage multiplier of a part (1 unless the character's file says otherwise).</summary>
+    public float DamageMultiplier(string part) => Data.DamageMultipliers.TryGetValue(part, out var m) ? m : 1f;
+
+    /// <summary>The box of every face picture: the same for every mood, so a head keeps its size as its face changes.</summary>
+    public static readonly Vector2 HeadBox = new(0.34f, 0.34f);
 
     /// <summary>Draws over everything of the figure, like an X-ray flash.</summary>
     public const int BoneOrder = 45;
@@ -98,13 +105,31 @@ public abstract class CharacterLook
         bone.Transform.LocalPosition = new Vector3(PictureCenter(s), 0);
     }
 
-    protected virtual Color BoneColor => new(0.97f, 0.95f, 0.88f);
+    private static readonly Color BoneColor = new(0.97f, 0.95f, 0.88f);
 
-    /// <summary>The picture of every part but the head.</summary>
-    protected abstract Sprite Picture(FigureBody.Segment s);
+    private string Prefix => Data.Name.ToLowerInvariant();
+
+    /// <summary>The picture of every part but the head, as the file draws it.</summary>
+    public Sprite Picture(FigureBody.Segment s)
+    {
+        float r = s.Radius;
+        var sprite = new Sprite(Prefix + "." + s.Name, Box(s, r));
+        foreach (var d in Data.Parts[s.Name])
+            foreach (var shape in ShapesReader.Build(d, r,
+                         (fill, outline, width) => Limb(s, r, fill, outline ?? fill, width),
+                         (fill, outline, width) => JointCap(s, fill, outline ?? fill, width)))
+                sprite.Add(shape);
+        return sprite;
+    }
 
     /// <summary>The head with its face for a mood; every mood's picture has the same box.</summary>
-    protected abstract Sprite HeadPicture(FigureBody.Segment s, FaceMood mood);
+    public Sprite HeadPicture(FigureBody.Segment s, FaceMood mood)
+    {
+        var head = new Sprite(Prefix + ".head." + mood, HeadBox);
+        foreach (var d in Data.Head.Concat(Data.Faces[mood]))
+            foreach (var shape in ShapesReader.Build(d, s.Radius)) head.Add(shape);
+        return head;
+    }
 
     /// <summary>
     /// The face a figure shows for the harm it has taken: the head's own hits count most, the whole body's add
@@ -121,43 +146,21 @@ public abstract class CharacterLook
     // ---------------------------------------------------------------- shared drawing helpers
 
     /// <summary>A capsule along the segment's axis in a box centred on the segment.</summary>
-    protected static VectorShape Limb(FigureBody.Segment s, float radius, Color fill, Color outline, float outlineWidth) =>
+    private static VectorShape Limb(FigureBody.Segment s, float radius, Color fill, Color outline, float outlineWidth) =>
         VectorShape.Capsule(Vector2.Zero, new Vector2(radius * 2, s.Length + radius * 2), fill).WithOutline(outline, outlineWidth);
 
     /// <summary>
     /// The round cap where a limb meets its parent, at the joint end of the limb's picture: a ball that hides the
     /// seam of the two capsules and reads as a joint that can bend (and break).
     /// </summary>
-    protected static VectorShape JointCap(FigureBody.Segment s, Color fill, Color outline, float outlineWidth)
+    private static VectorShape JointCap(FigureBody.Segment s, Color fill, Color outline, float outlineWidth)
     {
         var at = -PictureCenter(s);
         float r = s.Name is Stickman.FootL or Stickman.FootR ? s.Radius * 1.05f : s.Radius * 1.18f;
         return VectorShape.Circle(at, r, fill).WithOutline(outline, outlineWidth);
     }
 
-    /// <summary>Limbs, feet and hips show their joint caps; the trunk and neck stay smooth.</summary>
-    protected static bool HasCap(string name) => name is not (Stickman.Spine1 or Stickman.Spine2 or Stickman.Spine3 or Stickman.Head);
-
-    /// <summary>A spiral of dazed eyes, turning out from the centre.</summary>
-    protected static VectorShape Spiral(Vector2 c, float radius, float width, Color color)
-    {
-        var pts = new Vector2[16];
-        for (int i = 0; i < pts.Length; i++)
-        {
-            float t = i / (float)(pts.Length - 1);
-            float a = t * MathF.Tau * 1.6f;
-            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (radius * (0.15f + 0.85f * t));
-        }
-        return VectorShape.Polyline(width, color, pts);
-    }
-
-    protected static VectorShape[] Cross(Vector2 c, float half, float width, Color color) => new[]
-    {
-        VectorShape.Polyline(width, color, c + new Vector2(-half, half), c + new Vector2(half, -half)),
-        VectorShape.Polyline(width, color, c + new Vector2(-half, -half), c + new Vector2(half, half)),
-    };
-
-    protected static Vector2 Box(FigureBody.Segment s, float radius) => new(radius * 2 + 0.04f, s.Length + radius * 2 + 0.04f);
+    private static Vector2 Box(FigureBody.Segment s, float radius) => new(radius * 2 + 0.04f, s.Length + radius * 2 + 0.04f);
 
     private static Sprite BonePicture(FigureBody.Segment s)
     {
@@ -355,182 +358,5 @@ public sealed class PartLook : Behaviour
     private static void Show(SpriteRenderer? mark, bool on)
     {
         if (mark.Ok()) mark!.Visible = on;
-    }
-}
-
-/// <summary>The looks of this characters.</summary>
-public static class CharacterLooks
-{
-    public static readonly CharacterLook None = new PlainLook();
-    public static readonly CharacterLook Zombie = new ZombieLook();
-
-    /// <summary>Character 0: the plain stick figure, white with a dark outline, a round head and ball joints.</summary>
-    private sealed class PlainLook : CharacterLook
-    {
-        public override string Name => "NONE";
-
-        private static readonly Color Skin = new(0.96f, 0.96f, 0.94f);
-        private static readonly Color Line = new(0.1f, 0.11f, 0.16f);
-        private static readonly Color Sweat = Color.FromBytes(110, 180, 240);
-        private static readonly Color Tongue = Color.FromBytes(235, 110, 130);
-        private static readonly Color Bruise = Color.FromBytes(120, 70, 150, 150);
-
-        protected override Sprite HeadPicture(FigureBody.Segment s, FaceMood mood)
-        {
-            var head = new Sprite("none.head." + mood, new Vector2(0.34f, 0.34f));
-            head.Add(VectorShape.Circle(Vector2.Zero, s.Radius, Skin).WithOutline(Line, 0.025f));
-            var eye = new Vector2(0.07f, 0.035f);
-            switch (mood)
-            {
-                case FaceMood.Calm:
-                    head.Add(VectorShape.Circle(eye, 0.027f, Line));
-                    head.Add(VectorShape.Polyline(0.018f, Line, new(0.04f, 0.085f), new(0.1f, 0.088f)));
-                    head.Add(VectorShape.Polyline(0.02f, Line, new(0.03f, -0.045f), new(0.07f, -0.07f), new(0.115f, -0.045f)));
-                    break;
-                case FaceMood.Hurt:
-                    // Screwed-up eye, brow pulled up in pain, teeth clenched, a drop of sweat.
-                    head.Add(VectorShape.Polyline(0.02f, Line, new(0.04f, 0.058f), new(0.088f, 0.032f), new(0.04f, 0.008f)));
-                    head.Add(VectorShape.Polyline(0.018f, Line, new(0.03f, 0.072f), new(0.098f, 0.098f)));
-                    head.Add(VectorShape.RoundedRect(new Vector2(0.072f, -0.062f), new Vector2(0.078f, 0.046f), 0.016f, Line));
-                    head.Add(VectorShape.Polyline(0.012f, Color.White, new(0.042f, -0.062f), new(0.104f, -0.062f)));
-                    head.Add(VectorShape.Circle(new Vector2(-0.035f, 0.085f), 0.018f, Sweat));
-                    head.Add(VectorShape.Polygon(Sweat, new(-0.052f, 0.088f), new(-0.035f, 0.125f), new(-0.018f, 0.088f)));
-                    break;
-                case FaceMood.Dazed:
-                    head.Add(Spiral(eye, 0.034f, 0.013f, Line));
-                    head.Add(VectorShape.Polyline(0.016f, Line, new(0.035f, 0.09f), new(0.065f, 0.104f), new(0.098f, 0.094f)));
-                    head.Add(VectorShape.Polyline(0.016f, Line, new(0.03f, -0.058f), new(0.05f, -0.044f), new(0.07f, -0.066f), new(0.09f, -0.048f), new(0.108f, -0.06f)));
-                    head.Add(VectorShape.Star(new Vector2(-0.075f, 0.105f), 0.035f, 0.015f, 5, Color.FromBytes(255, 214, 60)).WithOutline(Line, 0.008f));
-                    break;
-                default:
-                    // Knocked out: a cross for an eye, the mouth hanging open, the tongue out, a bruise on the back.
-                    head.Add(VectorShape.Ellipse(new Vector2(-0.07f, 0.01f), new Vector2(0.04f, 0.033f), Bruise));
-                    foreach (var line in Cross(eye, 0.026f, 0.02f, Line)) head.Add(line);
-                    head.Add(VectorShape.Ellipse(new Vector2(0.078f, -0.062f), new Vector2(0.028f, 0.024f), Line));
-                    head.Add(VectorShape.Capsule(new Vector2(0.092f, -0.084f), new Vector2(0.03f, 0.05f), Tongue).WithOutline(Line, 0.01f).Rotated(25f));
-                    break;
-            }
-            return head;
-        }
-
-        protected override Sprite Picture(FigureBody.Segment s)
-        {
-            float r = s.Radius;
-            var limb = new Sprite("none." + s.Name, Box(s, r));
-            limb.Add(Limb(s, r, Skin, Line, 0.022f));
-            if (HasCap(s.Name)) limb.Add(JointCap(s, Skin, Line, 0.02f));
-            return limb;
-        }
-    }
-
-    /// <summary>Character 2: green skin, a torn shirt and trousers, a sunken face; its head breaks for more.</summary>
-    private sealed class ZombieLook : CharacterLook
-    {
-        public override string Name => "ZOMBIE";
-        public override Color Arrow => new(0.6f, 1f, 0.35f, 0.92f);
-
-        // A loose head and brittle limbs: they score more when they break.
-        public override float DamageMultiplier(string part) => part == Stickman.Head ? 1.5f : 1f;
-
-        private static readonly Color Skin = Color.FromBytes(132, 178, 96);
-        private static readonly Color Dark = Color.FromBytes(34, 48, 30);
-        private static readonly Color Shirt = Color.FromBytes(88, 76, 128);
-        private static readonly Color Pants = Color.FromBytes(78, 60, 46);
-        private static readonly Color Wound = Color.FromBytes(150, 30, 40);
-        private static readonly Color Glow = Color.FromBytes(230, 220, 80);
-        private static readonly Color Tongue = Color.FromBytes(120, 50, 110);
-
-        protected override Sprite HeadPicture(FigureBody.Segment s, FaceMood mood)
-        {
-            float r = s.Radius;
-            var head = new Sprite("zombie.head." + mood, new Vector2(0.34f, 0.34f));
-            head.Add(VectorShape.Circle(Vector2.Zero, r, Skin).WithOutline(Dark, 0.025f));
-            head.Add(VectorShape.Polygon(Dark, new(-0.12f, 0.05f), new(-0.06f, 0.125f), new(0.02f, 0.13f), new(-0.03f, 0.09f), new(-0.09f, 0.07f)));
-            head.Add(VectorShape.Polyline(0.01f, Wound, new(-0.07f, -0.02f), new(-0.02f, -0.04f)));
-            var eye = new Vector2(0.06f, 0.03f);
-            head.Add(VectorShape.Circle(eye, 0.034f, Dark));
-            switch (mood)
-            {
-                case FaceMood.Calm:
-                    head.Add(VectorShape.Circle(eye + new Vector2(0.005f, 0), 0.012f, Glow));
-                    head.Add(VectorShape.Polyline(0.014f, Dark, new(0.02f, -0.06f), new(0.05f, -0.05f), new(0.07f, -0.07f), new(0.1f, -0.055f)));
-                    break;
-                case FaceMood.Hurt:
-                    // The glow narrows to a slit; the jaw opens on broken teeth.
-                    head.Add(VectorShape.Polyline(0.012f, Glow, eye + new Vector2(-0.018f, 0.004f), eye + new Vector2(0.022f, -0.004f)));
-                    head.Add(VectorShape.Polyline(0.02f, Dark, new(0.02f, 0.085f), new(0.095f, 0.06f)));
-                    head.Add(VectorShape.Polygon(Dark, new(0.02f, -0.045f), new(0.105f, -0.04f), new(0.095f, -0.09f), new(0.03f, -0.085f)));
-                    head.Add(VectorShape.Polygon(Glow.WithAlpha(0.85f), new(0.035f, -0.045f), new(0.05f, -0.062f), new(0.065f, -0.045f), new(0.08f, -0.06f), new(0.095f, -0.043f)));
-                    break;
-                case FaceMood.Dazed:
-                    head.Add(Spiral(eye, 0.026f, 0.01f, Glow));
-                    head.Add(VectorShape.Polyline(0.014f, Dark, new(0.02f, -0.058f), new(0.042f, -0.045f), new(0.062f, -0.068f), new(0.083f, -0.048f), new(0.104f, -0.064f)));
-                    head.Add(VectorShape.Polyline(0.012f, Skin.WithAlpha(0.9f), new(0.09f, -0.062f), new(0.095f, -0.1f), new(0.088f, -0.12f)));
-                    break;
-                default:
-                    // Out cold: crossed-out glow, the jaw dropped, the tongue lolling, a fresh gash.
-                    foreach (var line in Cross(eye, 0.02f, 0.014f, Glow)) head.Add(line);
-                    head.Add(VectorShape.Polygon(Dark, new(0.02f, -0.04f), new(0.11f, -0.035f), new(0.1f, -0.115f), new(0.035f, -0.105f)));
-                    head.Add(VectorShape.Capsule(new Vector2(0.085f, -0.1f), new Vector2(0.032f, 0.06f), Tongue).WithOutline(Dark, 0.01f).Rotated(20f));
-                    head.Add(VectorShape.Polyline(0.016f, Wound, new(-0.1f, 0.0f), new(-0.06f, 0.03f), new(-0.03f, 0.01f)));
-                    break;
-            }
-            return head;
-        }
-
-        protected override Sprite Picture(FigureBody.Segment s)
-        {
-            float r = s.Radius;
-            switch (s.Name)
-            {
-                case Stickman.Spine1 or Stickman.Spine2 or Stickman.Spine3:
-                {
-                    var torso = new Sprite("zombie." + s.Name, Box(s, r));
-                    var cloth = s.Name == Stickman.Spine1 ? Pants : Shirt;
-                    torso.Add(Limb(s, r, cloth, Dark, 0.022f));
-                    if (s.Name == Stickman.Spine2)
-                    {
-                        torso.Add(VectorShape.Polygon(Skin, new(0.03f, -0.05f), new(0.07f, -0.02f), new(0.05f, 0.04f), new(0.02f, 0.01f)));
-                        torso.Add(VectorShape.Polyline(0.01f, Wound, new(0.035f, -0.02f), new(0.05f, 0.01f)));
-                    }
-                    return torso;
-                }
-                case Stickman.ArmLU or Stickman.ArmRU:
-                {
-                    var arm = new Sprite("zombie." + s.Name, Box(s, r));
-                    arm.Add(Limb(s, r, Skin, Dark, 0.02f));
-                    // A torn sleeve over the shoulder end, over a shoulder in the shirt's cloth.
-                    arm.Add(JointCap(s, Shirt, Dark, 0.018f));
-                    float top = s.Length * 0.5f + r;
-                    arm.Add(VectorShape.Polygon(Shirt, new(-r - 0.005f, top), new(r + 0.005f, top), new(r + 0.005f, top - 0.14f),
-                        new(0.01f, top - 0.11f), new(-0.01f, top - 0.16f), new(-r - 0.005f, top - 0.12f)));
-                    return arm;
-                }
-                case Stickman.LegLU or Stickman.LegRU or Stickman.LegLL or Stickman.LegRL:
-                {
-                    var leg = new Sprite("zombie." + s.Name, Box(s, r));
-                    bool shin = s.Name is Stickman.LegLL or Stickman.LegRL;
-                    leg.Add(Limb(s, r, shin ? Skin : Pants, Dark, 0.02f));
-                    // Hips and knees sit inside the trousers.
-                    leg.Add(JointCap(s, Pants, Dark, 0.018f));
-                    if (shin)
-                    {
-                        // Ragged trouser ends over the knee.
-                        float top = s.Length * 0.5f + r;
-                        leg.Add(VectorShape.Polygon(Pants, new(-r - 0.005f, top), new(r + 0.005f, top), new(r + 0.005f, top - 0.2f),
-                            new(0.0f, top - 0.15f), new(-r - 0.005f, top - 0.22f)));
-                    }
-                    return leg;
-                }
-                default:
-                {
-                    // Forearms and bare feet: knobbly green joints.
-                    var limb = new Sprite("zombie." + s.Name, Box(s, r));
-                    limb.Add(Limb(s, r, Skin, Dark, 0.02f));
-                    if (HasCap(s.Name)) limb.Add(JointCap(s, Skin, Dark, 0.018f));
-                    return limb;
-                }
-            }
-        }
     }
 }

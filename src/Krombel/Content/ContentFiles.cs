@@ -23,10 +23,11 @@ internal static class ContentFiles
         }
     }
 
-    /// <summary>Every good file in id order; bad ones and later duplicates of an id are logged and left out.</summary>
-    public static List<T> Load<T>(IEnumerable<(string Path, string Text)> files, Func<string, string, T> parse,
-        Func<T, int> id, string kind) where T : class
+    /// <summary>Every good file in id (or name) order; bad ones and later duplicates of an id are logged and left out.</summary>
+    public static List<T> Load<T, TKey>(IEnumerable<(string Path, string Text)> files, Func<string, string, T> parse,
+        Func<T, TKey> id, string kind, IComparer<TKey>? order = null, string idField = "id") where T : class where TKey : notnull
     {
+        order ??= Comparer<TKey>.Default;
         var result = new List<T>();
         foreach (var (path, text) in files)
         {
@@ -35,14 +36,14 @@ internal static class ContentFiles
                 Log.Error($"{kind} left out: {error}");
                 continue;
             }
-            if (result.Any(x => id(x) == id(data!)))
+            if (result.Any(x => EqualityComparer<TKey>.Default.Equals(id(x), id(data!))))
             {
-                Log.Error($"{kind} left out: {path}: id: {id(data!)} is already used by another {kind} file");
+                Log.Error($"{kind} left out: {path}: {idField}: {id(data!)} is already used by another {kind} file");
                 continue;
             }
             result.Add(data!);
         }
-        result.Sort((a, b) => id(a).CompareTo(id(b)));
+        result.Sort((a, b) => order.Compare(id(a), id(b)));
         return result;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Krombel.Engine;
+using Krombel.Effects;
 
 namespace Krombel.Content;
 
@@ -154,57 +155,54 @@ public static class GalleryScene
             float x = xs[i % 6], y = i < 6 ? 166 : 244;
             Caption(canvas, ShapeNames[i], x, y);
         }
-        foreach (var (name, _, x, _, _, _, _) in Effects)
-            Caption(canvas, name, x, name is "Smoke" or "Dust" or "Sparks" or "Blood" or "Gears" ? 372 : 466);
+        for (int i = 0; i < EffectCells.Length; i++)
+            Caption(canvas, EffectCells[i].name, EffectCells[i].x, i < 5 ? 372 : 466);
         string[] motions = { "pop", "shake", "swing", "bounce" };
         for (int i = 0; i < motions.Length; i++) Caption(canvas, motions[i], 336 + i * 62, 580, 60);
         SectionTitle(canvas, "TOAST", new Rect(600, 606, 200, 24));
     }
 
-    // name, preset, screen position, size and speed factors for the small cells, extra burst times
-    private static readonly (string name, Func<ParticleSystem, ParticleSystem> preset, float x, float y, float size, float speed, float[] bursts)[] Effects =
+    // The game's own effects (from their files), each looping in a small cell: effect, caption, screen position,
+    // and the scale that fits it into the cell.
+    private static readonly (string effect, string name, float x, float y, float scale)[] EffectCells =
     {
-        ("Smoke", ParticlePresets.Smoke, 68, 350, 0.6f, 0.6f, Array.Empty<float>()),
-        ("Dust", ParticlePresets.Dust, 178, 354, 0.8f, 0.6f, new[] { 0.45f }),
-        ("Sparks", ParticlePresets.Sparks, 290, 354, 1.3f, 0.5f, new[] { 0.45f }),
-        ("Blood", ParticlePresets.Blood, 402, 354, 1.2f, 0.5f, new[] { 0.45f }),
-        ("Gears", ParticlePresets.Gears, 514, 354, 0.9f, 0.5f, new[] { 0.6f }),
-        ("Explosion", ParticlePresets.Explosion, 68, 424, 0.6f, 0.5f, Array.Empty<float>()),
-        ("Fireworks", ParticlePresets.Fireworks, 178, 418, 0.9f, 0.38f, new[] { 0.6f }),
-        ("Confetti", ParticlePresets.Confetti, 290, 436, 1.1f, 0.45f, new[] { 0.6f }),
-        ("Fire", ParticlePresets.Fire, 402, 446, 0.7f, 0.6f, Array.Empty<float>()),
-        ("Coins", ParticlePresets.Coins, 514, 450, 0.9f, 0.36f, new[] { 0.6f }),
+        ("Smoke", "Smoke", 68, 346, 0.9f), ("Gears", "Gears", 178, 350, 0.8f), ("Bomb", "Bomb", 290, 340, 0.5f),
+        ("Meteor", "Meteor", 402, 340, 0.55f), ("Firework", "Firework", 514, 330, 0.4f),
+        ("BoneBreak", "Bone break", 68, 434, 0.8f), ("Tear", "Tear", 178, 434, 0.7f),
+        ("BloodTrail", "Blood trail", 290, 430, 1.2f), ("BloodTear", "Blood tear", 402, 430, 1.2f),
     };
+
+    /// <summary>Seconds between the repeats of an effect's bursts in the gallery.</summary>
+    private const float EffectLoopSeconds = 1.4f;
 
     private static void BuildParticles()
     {
         int seed = 1;
-        foreach (var (name, preset, x, y, size, speed, bursts) in Effects)
+        foreach (var (effect, _, x, y, scale) in EffectCells)
         {
-            var go = new GameObject("Fx " + name);
-            go.SetActive(false);
+            // The effect's own template, made to loop and scaled to its cell; the show is silent.
+            var template = EffectTemplates.Build(EffectsLoader.Get(effect));
+            foreach (var ps in template.GetComponentsInChildren<ParticleSystem>(true)) Loop(ps, scale, seed++ * 7919);
+            foreach (var source in template.GetComponentsInChildren<AudioSource>(true)) source.Mute = true;
+            var go = GameObject.Instantiate(template);
+            go.Name = "Fx " + effect;
             go.Transform.Position = World(x, y);
-            var ps = go.AddComponent<ParticleSystem>();
-            preset(ps);
-            ps.Seed = seed++ * 7919;
-            ps.Prewarm = true;
-            ps.Looping = true;
-            ps.SortingOrder = 10;
-            // Gallery cells are small: the effects are scaled to fit them.
-            ps.StartSize *= size;
-            ps.Speed *= speed;
-            ps.Gravity *= speed;
-            ps.Radius *= size;
-            if (name is "Gears" or "Coins") ps.Lifetime *= 0.7f;
-            if (bursts.Length > 0)
-            {
-                ps.Duration = bursts[^1] * 2f;
-                int first = ps.Bursts.Count > 0 ? ps.Bursts[0].Count : 0;
-                foreach (var t in bursts) ps.Bursts.Add(new ParticleBurst(t, first));
-            }
-            go.SetActive(true);
         }
         Sprite("Ground line", 292, 474, s => { s.Shape = ShapeKind.RoundedRectangle; s.Size = new Vector2(540, 3) / Ppu; s.CornerRadius = 1.5f / Ppu; s.Color = Theme.Hex("34405C"); }, order: -50);
+    }
+
+    /// <summary>Makes a one-shot effect system repeat its bursts, prewarmed, at a scale for the gallery.</summary>
+    private static void Loop(ParticleSystem ps, float scale, int seed)
+    {
+        ps.Looping = true;
+        ps.Prewarm = true;
+        ps.Seed = seed;
+        ps.Duration = EffectLoopSeconds;
+        ps.StartSize *= scale;
+        ps.Speed *= scale;
+        ps.Gravity *= scale;
+        ps.Radius *= scale;
+        ps.SortingOrder = 10;
     }
 
     private static void Build3D()
@@ -246,9 +244,11 @@ public static class GalleryScene
         var sparks = new GameObject("Fx 3D") { Layer = Layer3D };
         sparks.SetActive(false);
         sparks.Transform.Position = new Vector3(-1.5f, 0.05f, 1.9f);
-        var ps = ParticlePresets.Fire(sparks.AddComponent<ParticleSystem>());
-        ps.Prewarm = true;
-        ps.Seed = 77;
+        // The fireball of the game's bomb, burning on.
+        var ps = sparks.AddComponent<ParticleSystem>();
+        if (EffectsLoader.Get("Bomb").Systems.ElementAtOrDefault(1) is { } fire) EffectTemplates.Apply(ps, fire);
+        Loop(ps, 0.5f, 77);
+        ps.SortingOrder = 0;
         sparks.SetActive(true);
         foreach (var g in spin) g.AddComponent<GallerySpin>().DegreesPerSecond = 35f;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Krombel.Content;
 using Krombel.Engine;
+using Krombel.Meta;
 
 namespace Krombel.CrashUi;
 
@@ -25,7 +27,7 @@ public sealed class Icon : Widget
 
 public enum PictureKind { Character, Vehicle, Prop }
 
-/// <summary>The picture of a catalogue entry (a character, a vehicle or a prop), drawn by code.</summary>
+/// <summary>The picture of a catalogue entry (a character, a vehicle or a prop): drawn from its content file, or the catalogue's own picture while it has none.</summary>
 public sealed class ItemPicture : Widget
 {
     public PictureKind Kind;
@@ -126,6 +128,30 @@ public static class Pictures
         {
             Circle(x, y, r, Wheel);
             Circle(x, y, r * 0.45f, Hub);
+        }
+
+        /// <summary>A catalogue entry's own picture, shape by shape.</summary>
+        public void Draw(IReadOnlyList<ShopCatalog.PictureOp> ops)
+        {
+            foreach (var op in ops)
+            {
+                var n = op.Numbers;
+                var c = op.Color;
+                switch (op.Op)
+                {
+                    case "rect": Rect(n[0], n[1], n[2], n[3], c, op.Bottom ?? c); break;
+                    case "round": Round(n[0], n[1], n[2], n[3], n[4], c, op.Bottom ?? c); break;
+                    case "frame": Frame(n[0], n[1], n[2], n[3], n[4], n[5], c); break;
+                    case "circle": Circle(n[0], n[1], n[2], c); break;
+                    case "ring": Ring(n[0], n[1], n[2], n[3], c); break;
+                    case "arc": Arc(n[0], n[1], n[2], n[3], n[4], n[5], c); break;
+                    case "stick": Stick(n[0], n[1], n[2], n[3], n[4], c); break;
+                    case "line": Line(n[0], n[1], n[2], n[3], n[4], c); break;
+                    case "poly": Poly(c, n); break;
+                    case "star": Star(n[0], n[1], n[2], n[3], c); break;
+                    case "wheel": WheelAt(n[0], n[1], n[2]); break;
+                }
+            }
         }
     }
 
@@ -264,59 +290,28 @@ public static class Pictures
     public static void DrawCharacter(Painter p, int id, Rect rect, Color tint)
     {
         var b = new Box(p, rect, tint, 0.8f);
-        var body = id switch
+        if (ItemPictures.Character(id) is { } pieces)
         {
-            1 => Theme.Hex("F5F5F5"),
-            2 => Theme.Hex("7FC45A"),
-            3 => Theme.Hex("B9825A"),
-            4 => Theme.Hex("F5F5F5"),
-            _ => Theme.Hex("FFFFFF"),
-        };
-        var outline = Theme.Hex("1D2230");
-        float limb = id == 1 ? 0.12f : 0.085f;
-        float torso = id == 1 ? 0.2f : 0.1f;
-        // Poses: the zombie reaches forward, the others stand ready.
-        (float, float)[] j = id == 2
-            ? new[] { (0.5f, 0.2f), (0.5f, 0.3f), (0.52f, 0.58f), (0.82f, 0.36f), (0.86f, 0.4f), (0.36f, 0.94f), (0.66f, 0.94f) }
-            : new[] { (0.5f, 0.2f), (0.5f, 0.3f), (0.5f, 0.6f), (0.26f, 0.5f), (0.76f, 0.5f), (0.34f, 0.94f), (0.66f, 0.94f) };
-        var (hx, hy) = j[0];
-        var (nx, ny) = j[1];
-        var (px, py) = j[2];
-        void Limbs(Color c, float extra)
-        {
-            b.Stick(nx, ny, px, py, torso + extra, c);
-            b.Stick(nx, ny + 0.03f, j[3].Item1, j[3].Item2, limb + extra, c);
-            b.Stick(nx, ny + 0.03f, j[4].Item1, j[4].Item2, limb + extra, c);
-            b.Stick(px, py, j[5].Item1, j[5].Item2, limb + extra, c);
-            b.Stick(px, py, j[6].Item1, j[6].Item2, limb + extra, c);
-            b.Circle(hx, hy, 0.13f + extra * 0.5f, c);
+            b.Poly(Theme.Hex("000000").WithAlpha(0.18f), 0.2f, 0.96f, 0.8f, 0.96f, 0.74f, 0.99f, 0.26f, 0.99f);
+            ItemPictures.Draw(p, pieces, b.R(0.04f, 0.04f, 0.92f, 0.93f), tint);
+            return;
         }
+        // Characters still without a file: the catalogue's own picture, or a plain figure.
         b.Poly(Theme.Hex("000000").WithAlpha(0.18f), 0.2f, 0.96f, 0.8f, 0.96f, 0.74f, 0.99f, 0.26f, 0.99f);
-        Limbs(outline, 0.045f);
-        Limbs(body, 0f);
-        switch (id)
+        if (ShopCatalog.Picture(0, id) is { } picture)
         {
-            case 2: // zombie: dark eye sockets and a torn shirt
-                b.Circle(0.46f, 0.19f, 0.025f, Theme.Hex("3B1A1A"));
-                b.Circle(0.55f, 0.19f, 0.025f, Theme.Hex("3B1A1A"));
-                b.Poly(Theme.Hex("5B6E8C"), 0.44f, 0.32f, 0.6f, 0.32f, 0.6f, 0.5f, 0.54f, 0.46f, 0.48f, 0.52f, 0.44f, 0.46f);
-                break;
-            case 3: // primal: wild hair, a loincloth and a club
-                b.Poly(Theme.Hex("4A2C17"), 0.36f, 0.16f, 0.42f, 0.04f, 0.5f, 0.1f, 0.58f, 0.03f, 0.64f, 0.16f, 0.6f, 0.12f, 0.5f, 0.14f, 0.4f, 0.12f);
-                b.Poly(Theme.Hex("8A5A2B"), 0.42f, 0.56f, 0.58f, 0.56f, 0.62f, 0.7f, 0.5f, 0.66f, 0.38f, 0.7f);
-                b.Stick(0.78f, 0.5f, 0.92f, 0.22f, 0.1f, Theme.Hex("6B4423"));
-                b.Circle(0.92f, 0.2f, 0.07f, Theme.Hex("6B4423"));
-                break;
-            case 4: // cowboy: hat, scarf, boots
-                b.Round(0.3f, 0.08f, 0.4f, 0.05f, 0.02f, Theme.Hex("7A4A21"));
-                b.Round(0.39f, 0.0f, 0.22f, 0.1f, 0.04f, Theme.Hex("8F5A2A"));
-                b.Poly(Theme.Hex("D8372E"), 0.42f, 0.3f, 0.58f, 0.3f, 0.5f, 0.4f);
-                b.Round(0.28f, 0.9f, 0.12f, 0.07f, 0.02f, Theme.Hex("6B3F1C"));
-                b.Round(0.6f, 0.9f, 0.12f, 0.07f, 0.02f, Theme.Hex("6B3F1C"));
-                break;
-            case 1: // big: a belly
-                b.Circle(0.5f, 0.48f, 0.13f, body);
-                break;
+            b.Draw(picture);
+            return;
+        }
+        var outline = Theme.Hex("1D2230");
+        foreach (var (c, extra) in new[] { (outline, 0.045f), (Color.White, 0f) })
+        {
+            b.Stick(0.5f, 0.3f, 0.5f, 0.6f, 0.1f + extra, c);
+            b.Stick(0.5f, 0.33f, 0.26f, 0.5f, 0.085f + extra, c);
+            b.Stick(0.5f, 0.33f, 0.76f, 0.5f, 0.085f + extra, c);
+            b.Stick(0.5f, 0.6f, 0.34f, 0.94f, 0.085f + extra, c);
+            b.Stick(0.5f, 0.6f, 0.66f, 0.94f, 0.085f + extra, c);
+            b.Circle(0.5f, 0.2f, 0.13f + extra * 0.5f, c);
         }
     }
 
@@ -326,162 +321,19 @@ public static class Pictures
     {
         var b = new Box(p, rect, tint, 1.25f);
         b.Poly(Theme.Hex("000000").WithAlpha(0.16f), 0.08f, 0.93f, 0.92f, 0.93f, 0.86f, 0.97f, 0.14f, 0.97f);
-        switch (id)
+        if (ItemPictures.Vehicle(id) is { } pieces)
         {
-            case -1: None(b); break;
-            case 0: // shop cart
-                b.Poly(Theme.Hex("C9D1DC"), 0.12f, 0.3f, 0.88f, 0.3f, 0.78f, 0.68f, 0.22f, 0.68f);
-                for (int i = 1; i < 6; i++) b.Line(0.12f + i * 0.127f, 0.3f, 0.22f + i * 0.093f, 0.68f, 0.018f, Theme.Hex("8D97A6"));
-                b.Line(0.16f, 0.49f, 0.83f, 0.49f, 0.018f, Theme.Hex("8D97A6"));
-                b.Stick(0.88f, 0.3f, 0.96f, 0.18f, 0.04f, Theme.Hex("8D97A6"));
-                b.Stick(0.94f, 0.18f, 0.99f, 0.18f, 0.05f, Theme.Hex("E2483F"));
-                b.Line(0.22f, 0.68f, 0.24f, 0.8f, 0.03f, Theme.Hex("8D97A6"));
-                b.Line(0.78f, 0.68f, 0.76f, 0.8f, 0.03f, Theme.Hex("8D97A6"));
-                b.WheelAt(0.26f, 0.86f, 0.07f);
-                b.WheelAt(0.74f, 0.86f, 0.07f);
-                break;
-            case 1: // office chair
-                b.Round(0.3f, 0.08f, 0.3f, 0.42f, 0.08f, Theme.Hex("3A4254"));
-                b.Round(0.26f, 0.5f, 0.5f, 0.1f, 0.04f, Theme.Hex("2E3545"));
-                b.Line(0.5f, 0.6f, 0.5f, 0.76f, 0.05f, Theme.Hex("9AA3B5"));
-                b.Line(0.24f, 0.8f, 0.76f, 0.8f, 0.05f, Theme.Hex("9AA3B5"));
-                b.WheelAt(0.24f, 0.87f, 0.06f);
-                b.WheelAt(0.5f, 0.87f, 0.06f);
-                b.WheelAt(0.76f, 0.87f, 0.06f);
-                break;
-            case 2: // scooter
-                b.Round(0.16f, 0.72f, 0.58f, 0.07f, 0.03f, Theme.Hex("3FA2F7"));
-                b.Stick(0.74f, 0.76f, 0.78f, 0.16f, 0.05f, Theme.Hex("9AA3B5"));
-                b.Stick(0.68f, 0.16f, 0.9f, 0.16f, 0.05f, Theme.Hex("2B2F3A"));
-                b.WheelAt(0.2f, 0.84f, 0.09f);
-                b.WheelAt(0.8f, 0.84f, 0.09f);
-                break;
-            case 3: // bed 1
-            case 12: // bed
-                b.Round(0.06f, 0.52f, 0.88f, 0.16f, 0.03f, id == 3 ? Theme.Hex("A56B3F") : Theme.Hex("C9D1DC"));
-                b.Round(0.08f, 0.4f, 0.84f, 0.14f, 0.05f, Theme.Hex("F4F6FA"));
-                b.Round(0.4f, 0.38f, 0.54f, 0.16f, 0.05f, id == 3 ? Theme.Hex("4C7BD9") : Theme.Hex("6CC3B5"));
-                b.Round(0.1f, 0.3f, 0.22f, 0.12f, 0.05f, Theme.Hex("FFFFFF"));
-                b.Rect(0.06f, 0.24f, 0.05f, 0.5f, id == 3 ? Theme.Hex("8A5530") : Theme.Hex("9AA3B5"));
-                b.Rect(0.89f, 0.34f, 0.05f, 0.4f, id == 3 ? Theme.Hex("8A5530") : Theme.Hex("9AA3B5"));
-                b.WheelAt(0.16f, 0.84f, 0.07f);
-                b.WheelAt(0.84f, 0.84f, 0.07f);
-                break;
-            case 4: // skateboard
-                b.Round(0.08f, 0.66f, 0.84f, 0.07f, 0.035f, Theme.Hex("F2564F"));
-                b.Rect(0.22f, 0.73f, 0.1f, 0.04f, Theme.Hex("9AA3B5"));
-                b.Rect(0.68f, 0.73f, 0.1f, 0.04f, Theme.Hex("9AA3B5"));
-                b.WheelAt(0.27f, 0.82f, 0.055f);
-                b.WheelAt(0.73f, 0.82f, 0.055f);
-                break;
-            case 5: // motorbike
-            case 8: // sport bike
-            {
-                var paint = id == 5 ? Theme.Hex("E2483F") : Theme.Hex("3FB950");
-                b.WheelAt(0.2f, 0.76f, 0.16f);
-                b.WheelAt(0.8f, 0.76f, 0.16f);
-                b.Stick(0.2f, 0.76f, 0.46f, 0.56f, 0.05f, Theme.Hex("9AA3B5"));
-                b.Stick(0.8f, 0.76f, 0.7f, 0.36f, 0.05f, Theme.Hex("9AA3B5"));
-                if (id == 5)
-                {
-                    b.Round(0.36f, 0.44f, 0.34f, 0.16f, 0.06f, paint);
-                    b.Round(0.22f, 0.4f, 0.22f, 0.06f, 0.03f, Theme.Hex("2B2F3A"));
-                }
-                else
-                {
-                    b.Poly(paint, 0.3f, 0.6f, 0.36f, 0.42f, 0.62f, 0.38f, 0.82f, 0.5f, 0.66f, 0.62f);
-                    b.Poly(Theme.Hex("BFE6FF"), 0.66f, 0.36f, 0.74f, 0.26f, 0.8f, 0.4f);
-                    b.Round(0.22f, 0.4f, 0.2f, 0.06f, 0.03f, Theme.Hex("2B2F3A"));
-                }
-                b.Stick(0.66f, 0.32f, 0.78f, 0.3f, 0.04f, Theme.Hex("2B2F3A"));
-                break;
-            }
-            case 6: // fitball
-                b.Circle(0.5f, 0.52f, 0.4f, Theme.Hex("F2A33A"));
-                b.Arc(0.5f, 0.52f, 0.27f, 200, 140, 0.08f, Theme.Hex("FFD08A"));
-                b.Circle(0.36f, 0.36f, 0.07f, Theme.Hex("FFFFFF").WithAlpha(0.45f));
-                b.Rect(0.47f, 0.08f, 0.06f, 0.06f, Theme.Hex("C4761E"));
-                break;
-            case 7: // jeep
-                b.Round(0.06f, 0.42f, 0.88f, 0.26f, 0.05f, Theme.Hex("6E8A3A"));
-                b.Poly(Theme.Hex("5D7630"), 0.14f, 0.44f, 0.22f, 0.18f, 0.6f, 0.18f, 0.64f, 0.44f);
-                b.Poly(Theme.Hex("BFE6FF"), 0.27f, 0.4f, 0.31f, 0.24f, 0.54f, 0.24f, 0.56f, 0.4f);
-                b.Rect(0.02f, 0.52f, 0.06f, 0.08f, Theme.Hex("2B2F3A"));
-                b.WheelAt(0.25f, 0.74f, 0.14f);
-                b.WheelAt(0.75f, 0.74f, 0.14f);
-                break;
-            case 9: // sports car
-                b.Poly(Theme.Hex("F2C12E"), 0.03f, 0.6f, 0.1f, 0.48f, 0.36f, 0.42f, 0.5f, 0.3f, 0.74f, 0.32f, 0.97f, 0.5f, 0.97f, 0.66f, 0.03f, 0.7f);
-                b.Poly(Theme.Hex("2B3A55"), 0.42f, 0.42f, 0.52f, 0.34f, 0.72f, 0.35f, 0.82f, 0.45f);
-                b.Rect(0.04f, 0.58f, 0.06f, 0.04f, Theme.Hex("E2483F"));
-                b.WheelAt(0.24f, 0.72f, 0.11f);
-                b.WheelAt(0.78f, 0.72f, 0.11f);
-                break;
-            case 10: // truck
-            case 11: // crane
-            {
-                var paint = id == 10 ? Theme.Hex("3F7FD9") : Theme.Hex("F2B02E");
-                b.Rect(0.04f, 0.62f, 0.92f, 0.08f, Theme.Hex("3A4254"));
-                if (id == 10) b.Round(0.04f, 0.22f, 0.58f, 0.42f, 0.03f, Theme.Hex("E6E9EF"));
-                else
-                {
-                    b.Round(0.08f, 0.48f, 0.5f, 0.16f, 0.03f, paint);
-                    b.Stick(0.3f, 0.5f, 0.08f, 0.08f, 0.06f, paint);
-                    b.Line(0.08f, 0.08f, 0.08f, 0.42f, 0.015f, Theme.Hex("2B2F3A"));
-                    b.Rect(0.05f, 0.42f, 0.06f, 0.04f, Theme.Hex("2B2F3A"));
-                }
-                b.Round(0.64f, 0.3f, 0.32f, 0.34f, 0.05f, paint);
-                b.Poly(Theme.Hex("BFE6FF"), 0.74f, 0.34f, 0.92f, 0.34f, 0.92f, 0.48f, 0.74f, 0.48f);
-                b.WheelAt(0.2f, 0.76f, 0.1f);
-                b.WheelAt(0.42f, 0.76f, 0.1f);
-                b.WheelAt(0.82f, 0.76f, 0.1f);
-                break;
-            }
-            case 13: // roller skates
-                for (int s = 0; s < 2; s++)
-                {
-                    float x = 0.1f + s * 0.44f;
-                    b.Poly(Theme.Hex(s == 0 ? "F2564F" : "E04A43"), x, 0.3f, x + 0.16f, 0.3f, x + 0.18f, 0.54f, x + 0.36f, 0.58f, x + 0.36f, 0.72f, x, 0.72f);
-                    b.Rect(x, 0.72f, 0.36f, 0.04f, Theme.Hex("F4F6FA"));
-                    b.WheelAt(x + 0.07f, 0.82f, 0.05f);
-                    b.WheelAt(x + 0.29f, 0.82f, 0.05f);
-                }
-                break;
-            case 14: // table
-                b.Round(0.06f, 0.36f, 0.88f, 0.08f, 0.02f, Theme.Hex("B77B45"));
-                b.Rect(0.12f, 0.44f, 0.05f, 0.34f, Theme.Hex("8F5A2A"));
-                b.Rect(0.83f, 0.44f, 0.05f, 0.34f, Theme.Hex("8F5A2A"));
-                b.WheelAt(0.145f, 0.84f, 0.06f);
-                b.WheelAt(0.855f, 0.84f, 0.06f);
-                break;
-            case 15: // mine trolley
-                b.Poly(Theme.Hex("7D8795"), 0.08f, 0.3f, 0.92f, 0.3f, 0.82f, 0.7f, 0.18f, 0.7f);
-                b.Rect(0.08f, 0.3f, 0.84f, 0.06f, Theme.Hex("5A6475"));
-                b.Poly(Theme.Hex("4A3A2A"), 0.2f, 0.3f, 0.34f, 0.18f, 0.5f, 0.26f, 0.66f, 0.16f, 0.8f, 0.3f);
-                b.WheelAt(0.3f, 0.8f, 0.1f);
-                b.WheelAt(0.7f, 0.8f, 0.1f);
-                break;
-            case 16: // tuk tuk
-                b.Poly(Theme.Hex("2EA85A"), 0.12f, 0.7f, 0.12f, 0.3f, 0.24f, 0.16f, 0.9f, 0.16f, 0.9f, 0.7f);
-                b.Rect(0.1f, 0.12f, 0.82f, 0.06f, Theme.Hex("F2C12E"));
-                b.Poly(Theme.Hex("BFE6FF"), 0.16f, 0.34f, 0.26f, 0.22f, 0.4f, 0.22f, 0.4f, 0.44f, 0.16f, 0.44f);
-                b.WheelAt(0.2f, 0.76f, 0.1f);
-                b.WheelAt(0.78f, 0.76f, 0.1f);
-                break;
-            case 18: // wheelchair
-                b.Round(0.3f, 0.46f, 0.36f, 0.08f, 0.03f, Theme.Hex("3A4254"));
-                b.Round(0.26f, 0.14f, 0.08f, 0.4f, 0.03f, Theme.Hex("3A4254"));
-                b.Ring(0.42f, 0.68f, 0.24f, 0.05f, Theme.Hex("2B2F3A"));
-                b.Circle(0.42f, 0.68f, 0.04f, Hub);
-                b.Line(0.64f, 0.54f, 0.78f, 0.82f, 0.03f, Theme.Hex("9AA3B5"));
-                b.WheelAt(0.8f, 0.86f, 0.05f);
-                b.Stick(0.2f, 0.14f, 0.3f, 0.14f, 0.04f, Theme.Hex("2B2F3A"));
-                break;
-            default:
-                b.Round(0.1f, 0.4f, 0.8f, 0.3f, 0.08f, Theme.Hex("9AA3B5"));
-                b.WheelAt(0.28f, 0.76f, 0.12f);
-                b.WheelAt(0.72f, 0.76f, 0.12f);
-                break;
+            ItemPictures.Draw(p, pieces, b.R(0.04f, 0.1f, 0.92f, 0.84f), tint);
+            return;
+        }
+        // Vehicles still without a file: the catalogue's own picture, or a plain cart.
+        if (id == -1) None(b);
+        else if (ShopCatalog.Picture(1, id) is { } picture) b.Draw(picture);
+        else
+        {
+            b.Round(0.1f, 0.4f, 0.8f, 0.3f, 0.08f, Theme.Hex("9AA3B5"));
+            b.WheelAt(0.28f, 0.76f, 0.12f);
+            b.WheelAt(0.72f, 0.76f, 0.12f);
         }
     }
 
@@ -490,119 +342,15 @@ public static class Pictures
     public static void DrawProp(Painter p, int id, Rect rect, Color tint)
     {
         var b = new Box(p, rect, tint, 1.25f);
-        switch (id)
+        if (ItemPictures.Prop(id) is { } pieces)
         {
-            case -1: None(b); break;
-            case 0: // brick wall
-                b.Rect(0.22f, 0.1f, 0.56f, 0.84f, Theme.Hex("8E3B2A"));
-                for (int r = 0; r < 7; r++)
-                {
-                    float y = 0.12f + r * 0.118f;
-                    float off = r % 2 == 0 ? 0 : 0.09f;
-                    for (float x = 0.22f - off; x < 0.78f; x += 0.18f)
-                    {
-                        float x0 = MathF.Max(0.23f, x + 0.01f), x1 = MathF.Min(0.77f, x + 0.17f);
-                        if (x1 > x0) b.Rect(x0, y, x1 - x0, 0.1f, Theme.Hex("C4553A"), Theme.Hex("A8442F"));
-                    }
-                }
-                break;
-            case 2: // cinder brick wall
-                b.Rect(0.2f, 0.12f, 0.6f, 0.82f, Theme.Hex("6E737C"));
-                for (int r = 0; r < 4; r++)
-                {
-                    float y = 0.14f + r * 0.2f;
-                    float off = r % 2 == 0 ? 0 : 0.14f;
-                    for (float x = 0.2f - off; x < 0.8f; x += 0.28f)
-                    {
-                        float x0 = MathF.Max(0.21f, x + 0.01f), x1 = MathF.Min(0.79f, x + 0.27f);
-                        if (x1 > x0) b.Rect(x0, y, x1 - x0, 0.18f, Theme.Hex("B3B8C0"), Theme.Hex("9DA2AB"));
-                    }
-                }
-                break;
-            case 1:
-            case 3:
-            case 4: // ramps
-            {
-                float h = id == 1 ? 0.3f : id == 3 ? 0.5f : 0.74f;
-                float top = 0.92f - h;
-                b.Poly(Theme.Hex("A56B3F"), 0.06f, 0.92f, 0.94f, 0.92f, 0.94f, top);
-                b.Poly(Theme.Hex("C98A55"), 0.06f, 0.92f, 0.94f, top, 0.94f, top + 0.05f, 0.14f, 0.92f);
-                for (int i = 1; i < 4; i++)
-                {
-                    float x = 0.06f + i * 0.22f;
-                    b.Line(x, 0.92f, x, 0.92f - h * (x - 0.06f) / 0.88f, 0.015f, Theme.Hex("7A4A21"));
-                }
-                b.Rect(0.06f, 0.92f, 0.88f, 0.03f, Theme.Hex("5A3418"));
-                break;
-            }
-            case 5: Crate(b, 0.26f, 0.2f, 0.48f); break;
-            case 7:
-                Crate(b, 0.08f, 0.5f, 0.4f);
-                Crate(b, 0.52f, 0.5f, 0.4f);
-                Crate(b, 0.3f, 0.1f, 0.4f);
-                break;
-            case 6: // steam vent
-                b.Round(0.3f, 0.62f, 0.4f, 0.3f, 0.04f, Theme.Hex("7D8795"), Theme.Hex("5A6475"));
-                b.Rect(0.26f, 0.58f, 0.48f, 0.07f, Theme.Hex("9AA3B5"));
-                b.Circle(0.5f, 0.44f, 0.12f, Theme.Hex("EEF3F8").WithAlpha(0.95f));
-                b.Circle(0.38f, 0.3f, 0.1f, Theme.Hex("EEF3F8").WithAlpha(0.85f));
-                b.Circle(0.6f, 0.22f, 0.12f, Theme.Hex("EEF3F8").WithAlpha(0.75f));
-                b.Circle(0.46f, 0.1f, 0.08f, Theme.Hex("EEF3F8").WithAlpha(0.6f));
-                break;
-            case 8: // saw
-                b.Rect(0.1f, 0.82f, 0.8f, 0.1f, Theme.Hex("3A4254"));
-                for (int i = 0; i < 16; i++)
-                {
-                    float a = i * MathF.PI / 8f, a2 = a + MathF.PI / 16f;
-                    b.Poly(Theme.Hex("C9D1DC"), 0.5f, 0.46f,
-                        0.5f + MathF.Cos(a) * 0.36f, 0.46f + MathF.Sin(a) * 0.36f,
-                        0.5f + MathF.Cos(a2) * 0.42f, 0.46f + MathF.Sin(a2) * 0.42f,
-                        0.5f + MathF.Cos(a + MathF.PI / 8f) * 0.36f, 0.46f + MathF.Sin(a + MathF.PI / 8f) * 0.36f);
-                }
-                b.Circle(0.5f, 0.46f, 0.34f, Theme.Hex("DDE3EA"));
-                b.Ring(0.5f, 0.46f, 0.24f, 0.02f, Theme.Hex("9AA3B5"));
-                b.Circle(0.5f, 0.46f, 0.08f, Theme.Hex("3A4254"));
-                b.Rect(0.46f, 0.5f, 0.08f, 0.34f, Theme.Hex("3A4254"));
-                break;
-            case 9: // arrow turret
-                b.Round(0.14f, 0.36f, 0.56f, 0.44f, 0.06f, Theme.Hex("8F5A2A"), Theme.Hex("6B4423"));
-                b.Rect(0.7f, 0.48f, 0.14f, 0.2f, Theme.Hex("3A4254"));
-                b.Line(0.36f, 0.58f, 0.96f, 0.58f, 0.03f, Theme.Hex("C9D1DC"));
-                b.Poly(Theme.Hex("C9D1DC"), 0.98f, 0.58f, 0.9f, 0.53f, 0.9f, 0.63f);
-                b.Poly(Theme.Hex("E2483F"), 0.36f, 0.58f, 0.3f, 0.52f, 0.26f, 0.52f, 0.32f, 0.58f, 0.26f, 0.64f, 0.3f, 0.64f);
-                b.Rect(0.2f, 0.8f, 0.44f, 0.1f, Theme.Hex("3A4254"));
-                break;
-            default:
-                b.Round(0.2f, 0.2f, 0.6f, 0.6f, 0.08f, Theme.Hex("9AA3B5"));
-                break;
+            ItemPictures.Draw(p, pieces, b.R(0.06f, 0.08f, 0.88f, 0.87f), tint);
+            return;
         }
-    }
-
-    private static void Crate(Box b, float x, float y, float s)
-    {
-        b.Round(x, y, s, s, 0.03f, Theme.Hex("E2483F"), Theme.Hex("B52E28"));
-        b.Frame(x, y, s, s, 0.03f, 0.03f, Theme.Hex("7A1A16"));
-        b.Rect(x + s * 0.1f, y + s * 0.36f, s * 0.8f, s * 0.28f, Theme.Hex("F4E7C8"));
-        // "TNT" in three strokes each
-        float lx = x + s * 0.16f, ly = y + s * 0.4f, lh = s * 0.2f, lw = s * 0.2f, gap = s * 0.04f, t = s * 0.05f;
-        var ink = Theme.Hex("7A1A16");
-        for (int k = 0; k < 3; k++)
-        {
-            float cx = lx + k * (lw + gap);
-            if (k == 1)
-            {
-                b.Line(cx, ly, cx, ly + lh, t, ink);
-                b.Line(cx + lw, ly, cx + lw, ly + lh, t, ink);
-                b.Line(cx, ly, cx + lw, ly + lh, t, ink);
-            }
-            else
-            {
-                b.Line(cx, ly + t * 0.5f, cx + lw, ly + t * 0.5f, t, ink);
-                b.Line(cx + lw * 0.5f, ly, cx + lw * 0.5f, ly + lh, t, ink);
-            }
-        }
-        b.Stick(x + s * 0.5f, y, x + s * 0.62f, y - s * 0.14f, s * 0.04f, Theme.Hex("3A4254"));
-        b.Circle(x + s * 0.64f, y - s * 0.16f, s * 0.05f, Theme.Hex("FFB52E"));
+        // Props still without a file: the catalogue's own picture, or a plain block.
+        if (id == -1) None(b);
+        else if (ShopCatalog.Picture(2, id) is { } picture) b.Draw(picture);
+        else b.Round(0.2f, 0.2f, 0.6f, 0.6f, 0.08f, Theme.Hex("9AA3B5"));
     }
 
     private static void None(Box b)

@@ -151,10 +151,10 @@ public class ParticleController : Behaviour
         float scale = GameRandom.Range(0.75f, 1f);
         burst.Transform.LocalScale = new Vector3(scale, scale, scale);
         foreach (var source in burst.GetComponentsInChildren<AudioSource>(true)) source.Mute = !GameConfig.SoundOn;
-        var colors = EffectTemplates.FireworkColors[_fireworkCount++ % EffectTemplates.FireworkColors.Length];
         // The sparks take the burst's colours; the flash at its heart stays white.
+        var cycle = EffectTemplates.FireworkColors;
         var sparks = burst.GetComponentInChildren<ParticleSystem>(true);
-        if (sparks is not null) (sparks.StartColor, sparks.StartColor2) = colors;
+        if (sparks is not null && cycle.Count > 0) (sparks.StartColor, sparks.StartColor2) = cycle[_fireworkCount++ % cycle.Count];
         _listPar.Add(burst);
         StartCoroutine(RemoveAfter(burst, FireworkSeconds));
     }

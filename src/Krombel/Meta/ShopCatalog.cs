@@ -1,36 +1,62 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Krombel.Content;
+using Krombel.Engine;
 using Krombel.I18n;
 
 namespace Krombel.Meta;
 
 /// <summary>
 /// The item catalogue (ids and names of characters, vehicles and props, shared with the lucky wheel) and the
-/// entries of the round's three selection panels: display order, prices and how each is unlocked.
+/// entries of the round's three selection panels: display order, prices and how each is unlocked. It is the
+/// catalogue file (Resources/Shop/CATALOGUE.json), checked at load; a file that cannot be used is logged and the
+/// panels offer only the free entries, so the round can still be played.
 /// </summary>
 public static class ShopCatalog
 {
-    public readonly record struct Entry(int Id, int Price, SHOP_BUY_TYPE BuyType);
+    public readonly record struct Entry(int Id, int Price, SHOP_BUY_TYPE BuyType, int NameRow);
 
-    private static Entry Coins(int id, int price) => new(id, price, SHOP_BUY_TYPE.COIN);
-    private static Entry Videos(int id, int count) => new(id, count, SHOP_BUY_TYPE.VIDEO);
+    /// <summary>
+    /// One shape of an entry's own picture, drawn while its piece has no content file: the numbers of
+    /// <see cref="Op"/> in a unit box (y down), its colour, and the bottom colour of a gradient.
+    /// </summary>
+    public sealed record PictureOp(string Op, float[] Numbers, Color Color, Color? Bottom);
 
-    public static readonly IReadOnlyList<Entry> Characters = new[]
+    /// <summary>How many numbers each picture shape takes (a polygon: pairs, at least three).</summary>
+    public static readonly IReadOnlyDictionary<string, int> PictureOps = new Dictionary<string, int>
     {
-        Coins(0, 0), Coins(1, 600), Coins(2, 1200), Videos(3, 3), Coins(4, 2500),
+        ["rect"] = 4, ["round"] = 5, ["frame"] = 6, ["circle"] = 3, ["ring"] = 4, ["arc"] = 6, ["stick"] = 5, ["line"] = 5,
+        ["poly"] = 6, ["star"] = 4, ["wheel"] = 3,
     };
 
-    public static readonly IReadOnlyList<Entry> Vehicles = new[]
-    {
-        Coins(-1, 0), Coins(0, 100), Coins(2, 300), Coins(12, 500), Coins(5, 1500),
-        Coins(1, 200), Coins(4, 250), Coins(3, 450), Videos(6, 2), Coins(14, 600), Coins(18, 700),
-        Coins(13, 800), Coins(15, 1000), Coins(16, 1800), Coins(7, 2500), Coins(8, 3000),
-        Videos(11, 5), Coins(10, 4000), Coins(9, 5000),
-    };
+    public const string File = "Shop/CATALOGUE.json";
 
-    public static readonly IReadOnlyList<Entry> Props = new[]
+    /// <summary>The three panels as the catalogue file lists them.</summary>
+    public sealed record Data(IReadOnlyList<Entry> Characters, IReadOnlyList<Entry> Vehicles, IReadOnlyList<Entry> Props,
+        IReadOnlyDictionary<(int Type, int Id), IReadOnlyList<PictureOp>> Pictures);
+
+    /// <summary>The free entries: what the panels offer when the catalogue file cannot be used.</summary>
+    public static readonly Data Fallback = new(
+        new[] { new Entry(0, 0, SHOP_BUY_TYPE.COIN, LanguageData.NONE) },
+        new[] { new Entry(-1, 0, SHOP_BUY_TYPE.COIN, LanguageData.NONE) },
+        new[] { new Entry(-1, 0, SHOP_BUY_TYPE.COIN, LanguageData.NONE) },
+        new Dictionary<(int, int), IReadOnlyList<PictureOp>>());
+
+    private static Data? _cache;
+
+    public static Data Current
     {
-        Coins(-1, 0), Coins(1, 100), Coins(0, 150), Coins(3, 250), Coins(2, 300), Coins(4, 450),
-        Coins(5, 400), Coins(6, 500), Coins(7, 900), Coins(8, 1200), Videos(9, 3),
-    };
+        get
+        {
+            lock (File)
+                return _cache ??= LoadOrFallback(DataReader.Files("Shop", typeof(ShopCatalog).Assembly)
+                    .Where(f => f.Path == File).Select(f => f.Text).FirstOrDefault());
+        }
+    }
+
+    public static IReadOnlyList<Entry> Characters => Current.Characters;
+    public static IReadOnlyList<Entry> Vehicles => Current.Vehicles;
+    public static IReadOnlyList<Entry> Props => Current.Props;
 
     public static IReadOnlyList<Entry> For(ShopUI.ShopType type) => type switch
     {
@@ -39,33 +65,17 @@ public static class ShopCatalog
         _ => Props,
     };
 
-    private static readonly Dictionary<int, int> CharacterRows = new()
-    {
-        [0] = LanguageData.NONE, [1] = LanguageData.BIG, [2] = LanguageData.ZOMBIE, [3] = LanguageData.PRIMAL, [4] = LanguageData.COWBOY,
-    };
-
-    private static readonly Dictionary<int, int> VehicleRows = new()
-    {
-        [-1] = LanguageData.NONE, [0] = LanguageData.SHOP_CART, [1] = LanguageData.IOS_CHAIR, [2] = LanguageData.SCOOTER,
-        [3] = LanguageData.IOS_BED, [4] = LanguageData.IOS_SKATE, [5] = LanguageData.MOTOBIKE, [6] = LanguageData.IOS_FITBALL,
-        [7] = LanguageData.IOS_JEEP, [8] = LanguageData.IOS_SPORTBIKE, [9] = LanguageData.IOS_SPORTCAR, [10] = LanguageData.TRUCK,
-        [11] = LanguageData.CRANE, [12] = LanguageData.BED, [13] = LanguageData.ROLLERS, [14] = LanguageData.TABLE,
-        [15] = LanguageData.TROLLEY, [16] = LanguageData.TUK_TUK, [18] = LanguageData.WHEEL_CHAIR,
-    };
-
-    private static readonly Dictionary<int, int> PropRows = new()
-    {
-        [-1] = LanguageData.NONE, [0] = LanguageData.BRICK_WALL, [1] = LanguageData.SMALL_RAMP, [2] = LanguageData.CINDER_BRICK_WALL,
-        [3] = LanguageData.MEDIUM_RAMP, [4] = LanguageData.BIG_RAMP, [5] = LanguageData.TNT, [6] = LanguageData.STEAM,
-        [7] = LanguageData.TNT3, [8] = LanguageData.SAW, [9] = LanguageData.ARROW_TURRET,
-    };
-
     /// <summary>The text row of an item's name, or -1 for an id the catalogue does not name.</summary>
     public static int NameRow(int type, int id)
     {
-        var rows = type switch { 0 => CharacterRows, 1 => VehicleRows, _ => PropRows };
-        return rows.TryGetValue(id, out var row) ? row : -1;
+        var entries = type switch { 0 => Characters, 1 => Vehicles, _ => Props };
+        foreach (var e in entries)
+            if (e.Id == id) return e.NameRow;
+        return -1;
     }
+
+    /// <summary>The entry's own picture (type 0 characters, 1 vehicles, 2 props), or null when it has none.</summary>
+    public static IReadOnlyList<PictureOp>? Picture(int type, int id) => Current.Pictures.GetValueOrDefault((type, id));
 
     /// <summary>The item's name in the column of the current language index; empty for ids not listed.</summary>
     public static string Name(int type, int id)
@@ -73,4 +83,94 @@ public static class ShopCatalog
         int row = NameRow(type, id);
         return row < 0 ? "" : LanguageData.Get(row);
     }
+
+    /// <summary>The catalogue read from <paramref name="text"/>, or the free entries (logged) when it cannot be used.</summary>
+    public static Data LoadOrFallback(string? text)
+    {
+        if (text is null)
+        {
+            Log.Error($"shop catalogue: {File} is missing; the panels offer only the free entries");
+            return Fallback;
+        }
+        if (ContentFiles.TryParse(Parse, File, text, out var data, out var error)) return data!;
+        Log.Error($"shop catalogue left out: {error}; the panels offer only the free entries");
+        return Fallback;
+    }
+
+    /// <summary>Reads a catalogue file; throws <see cref="ContentException"/> naming the first field at fault.</summary>
+    public static Data Parse(string path, string text)
+    {
+        var r = new DataReader(path);
+        var root = r.Root(text);
+        var pictures = new Dictionary<(int, int), IReadOnlyList<PictureOp>>();
+        return new Data(Panel(r, root, "characters", 0, 0, pictures), Panel(r, root, "vehicles", -1, 1, pictures),
+            Panel(r, root, "props", -1, 2, pictures), pictures);
+    }
+
+    private static List<Entry> Panel(DataReader r, JsonObject root, string member, int freeId, int type,
+        Dictionary<(int, int), IReadOnlyList<PictureOp>> pictures)
+    {
+        var a = r.Array(root, member, "", minCount: 1);
+        var entries = new List<Entry>();
+        for (int i = 0; i < a.Count; i++)
+        {
+            var at = $"{member}[{i}]";
+            var o = r.Entry(a, i, member);
+            int id = r.Int(o, "id", at, min: freeId, max: 999);
+            if (entries.Any(e => e.Id == id)) throw r.Fail(at + ".id", $"{id} is listed twice");
+            string name = r.String(o, "name", at);
+            if (!Rows.TryGetValue(name, out int row)) throw r.Fail(at + ".name", $"names no text row (\"{name}\")");
+            bool coins = r.Has(o, "coins"), videos = r.Has(o, "videos");
+            if (coins == videos) throw r.Fail(at, "needs either \"coins\" or \"videos\"");
+            var entry = coins
+                ? new Entry(id, r.Int(o, "coins", at, min: 0), SHOP_BUY_TYPE.COIN, row)
+                : new Entry(id, r.Int(o, "videos", at, min: 1, max: 100), SHOP_BUY_TYPE.VIDEO, row);
+            entries.Add(entry);
+            if (r.Has(o, "picture")) pictures[(type, id)] = Picture(r, o, at);
+        }
+        // The free entry is what a new player has: the panel cannot do without it.
+        if (entries.All(e => e.Id != freeId || e.Price != 0 || e.BuyType != SHOP_BUY_TYPE.COIN))
+            throw r.Fail(member, $"needs the free entry (id {freeId}, 0 coins)");
+        return entries;
+    }
+
+    private static List<PictureOp> Picture(DataReader r, JsonObject o, string at)
+    {
+        var field = at + ".picture";
+        var a = r.Array(o, "picture", at, minCount: 1);
+        var ops = new List<PictureOp>();
+        for (int i = 0; i < a.Count; i++)
+        {
+            var f = $"{field}[{i}]";
+            var shape = r.Entry(a, i, field);
+            var names = shape.Select(kv => kv.Key).Where(PictureOps.ContainsKey).ToList();
+            if (names.Count != 1) throw r.Fail(f, $"needs one shape of {string.Join(", ", PictureOps.Keys)}");
+            string op = names[0];
+            var numbers = r.Array(shape, op, f);
+            int need = PictureOps[op];
+            if (op == "poly" ? numbers.Count < need || numbers.Count % 2 != 0 : numbers.Count != need)
+                throw r.Fail($"{f}.{op}", op == "poly" ? "needs pairs of numbers, at least three" : $"needs {need} numbers");
+            var values = new float[numbers.Count];
+            for (int k = 0; k < values.Length; k++)
+            {
+                if (numbers[k] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) && Math.Abs(d) <= 1000) values[k] = (float)d;
+                else throw r.Fail($"{f}.{op}[{k}]", $"must be a number, not {numbers[k]?.ToJsonString() ?? "null"}");
+            }
+            // The wheel has the game's own tyre and hub colours.
+            var color = op == "wheel" ? Color.White : r.Color(shape, "color", f, Color.White);
+            if (op != "wheel" && !r.Has(shape, "color")) throw r.Fail(f + ".color", "is missing");
+            Color? bottom = r.Has(shape, "bottom") ? r.Color(shape, "bottom", f, color) : null;
+            ops.Add(new PictureOp(op, values, color, bottom));
+        }
+        return ops;
+    }
+
+    /// <summary>The text row of that name, or -1.</summary>
+    public static int RowOf(string name) => Rows.TryGetValue(name, out var row) ? row : -1;
+
+    /// <summary>The text rows by their names.</summary>
+    private static readonly Dictionary<string, int> Rows = typeof(LanguageData)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(int) && f.Name != nameof(LanguageData.RowCount))
+        .ToDictionary(f => f.Name, f => (int)f.GetRawConstantValue()!);
 }

@@ -17,7 +17,11 @@ public sealed class HeadlessTests : EngineTest
         var mesh = new GameObject("Mesh").AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Capsule;
         var fxGo = new GameObject("Fx");
-        var fx = ParticlePresets.Explosion(fxGo.AddComponent<ParticleSystem>());
+        var fx = fxGo.AddComponent<ParticleSystem>();
+        fx.Bursts.Add(new ParticleBurst(0, 28));
+        fx.Shape = EmitShape.Sphere;
+        fx.Look = ParticleLook.Smoke;
+        fx.Additive = true;
         var an = sr.GameObject.AddComponent<Animator>().AddMotion("pop", MotionKind.ScalePop);
         var canvas = Ui.Canvas("UI");
         var label = Ui.Label(canvas, "L", "[FF0000]Сломай[-] 打破骨头", new Rect(0, 0, 300, 40));
