@@ -170,6 +170,9 @@ public sealed class ScorePopups : Behaviour
         if (p.Text.Ok()) Destroy(p.Text.GameObject);
     }
 
+    /// <summary>The share of the window's height the readouts along the top take.</summary>
+    public const float ReadoutsShare = 0.15f;
+
     /// <summary>The line a pop-up takes in a column: its font size as dressed.</summary>
     private static float StackHeight(Popup p) => (p.Text.Label?.FontSize ?? Look(p.Type).Size) * 1.02f;
 
@@ -205,6 +208,11 @@ public sealed class ScorePopups : Behaviour
                 p.Text.TargetOffset = new Vector2(SideOf(p), y - y0);
                 top = y - StackHeight(p);
             }
+            // A tall column stays below the score and goal readouts: it is moved down as a whole.
+            float shift = Screen.Height * ReadoutsShare - top;
+            if (shift > 0f)
+                foreach (var (p, _, _, _) in column)
+                    p.Text.TargetOffset += new Vector2(0, shift);
             start = i;
         }
     }

@@ -133,6 +133,8 @@ public class EventFeedbackTests : BodyTest
             // Readable at 1280×720: large enough, and on the frame.
             Assert.True(r.Height >= 28f, $"pop-up {r} too small to read");
             Assert.InRange(r.Center.X, 0f, 1280f);
+            // Below the score and goal readouts, however tall the column grows.
+            Assert.True(r.Center.Y >= 720f * ScorePopups.ReadoutsShare, $"pop-up {r} under the readouts");
         }
         // Text lines of a column do not cover each other (the boxes have room around the text).
         var texts = Popups.Live.Select(p => (p.Text.Label!.ScreenRect.Center.Y, H: p.Text.Label.FontSize * 0.75f, p.Text.Label.ScreenRect.Center.X)).OrderBy(t => t.Y).ToList();
