@@ -153,17 +153,13 @@ public class StickmanPart : GroundDedector
         int damage = (int)(collision.RelativeVelocity.Length() * 1.5f);
         if (damage > GlobalParameters.MIN_STICKMAN_DAMAGE)
         {
-            var other = collision.GameObject;
             if (OnPiece<Ground>(collision) is not null)
             {
                 if (collision.ContactCount > 0)
                     Round?.Effects?.EmitSmokeParticle(null, collision.GetContact(0).Point, 7f);
             }
-            else if (OnPiece<VehiclePart>(collision) is { } vehiclePart)
-            {
-                Log.Info(other.Name);
-                vehiclePart.PlayHit(VehicleHitVolume(damage));
-            }
+            // The knocked part's name is not logged: a crash on a vehicle would fill the log with it.
+            else if (OnPiece<VehiclePart>(collision) is { } vehiclePart) vehiclePart.PlayHit(VehicleHitVolume(damage));
         }
         _contactPoint = collision.ContactCount > 0 ? collision.GetContact(0).Point : null;
         try { Damage(damage); }
