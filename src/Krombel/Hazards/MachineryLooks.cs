@@ -22,13 +22,16 @@ internal static class MachineryLooks
 
     public static GameObject Child(GameObject parent, string name, Vector3 local) => LevelsTemplates.Child(parent, name, local);
 
-    /// <summary>A circle of <paramref name="sides"/> corners in the xy plane, extruded through <paramref name="depth"/>.</summary>
+    /// <summary>
+    /// A circle of <paramref name="sides"/> corners in the xy plane, extruded through <paramref name="depth"/>; an
+    /// even number of sides gives it a flat top, so what lies on it stays put.
+    /// </summary>
     public static Vector3[] Disc(float radius, float depth, int sides = 20)
     {
         var points = new Vector3[sides * 2];
         for (int i = 0; i < sides; i++)
         {
-            float a = MathF.Tau * i / sides;
+            float a = MathF.Tau * (i + 0.5f) / sides;
             var p = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
             points[i] = new Vector3(p, -depth / 2f);
             points[i + sides] = new Vector3(p, depth / 2f);

@@ -39,7 +39,7 @@ public class Saw : Props
     [NonSerialized] private bool _started;
     [NonSerialized] private float _sparkTime;
 
-    public AudioSource? Audio => _audio;
+    public AudioSource? Audio => _audio.Ok() ? _audio : GetComponent<AudioSource>();
 
     protected override void Start() => Prepare();
 
