@@ -6,7 +6,7 @@ namespace Krombel.Hazards;
 
 /// <summary>
 /// Shapes and colours shared by the machinery hazards: steel, hazard stripes, rubber. Every hazard is drawn
-/// from vector shapes, in the sort order of the props so the figure passes in front of machines it touches.
+/// from vector shapes, in the sort order of the props: behind the figure and the vehicles, over the ground.
 /// </summary>
 internal static class MachineryLooks
 {

@@ -149,9 +149,10 @@ public class Saw : Props
         audio.Volume = 0.5f;
 
         var mount = MachineryLooks.Child(root, "Mount", Vector3.Zero);
-        var post = new Sprite("saw mount", new Vector2(radius * 0.7f, radius * 2.2f));
-        post.Add(VectorShape.RoundedRect(new Vector2(0, -radius * 0.55f), new Vector2(radius * 0.36f, radius * 1.1f), 0.05f, MachineryLooks.DarkSteel)
+        var post = new Sprite("saw mount", new Vector2(radius * 0.7f, radius * 3.4f));
+        post.Add(VectorShape.RoundedRect(new Vector2(0, -radius * 0.85f), new Vector2(radius * 0.36f, radius * 1.7f), 0.05f, MachineryLooks.DarkSteel)
             .WithOutline(MachineryLooks.Outline, 0.04f));
+        post.Add(VectorShape.Rect(new Vector2(0, -radius * 1.66f), new Vector2(radius * 0.7f, radius * 0.1f), MachineryLooks.Outline));
         MachineryLooks.Draw(mount, post, MachineryLooks.Order - 1);
 
         var bladeGo = MachineryLooks.Child(root, "Blade", Vector3.Zero);
