@@ -208,6 +208,21 @@ public class MachineryTests : HazardTest
         Assert.Equal(MathUtil.WrapAngle(-belt.xoaySpeed * side * Step * 20), turned, 1);
     }
 
+    [Fact]
+    public void A_conveyor_carries_the_figure_dropped_on_it()
+    {
+        OpenPlayScene();
+        MoveFigure(Far + new Vector3(-3f, 1.4f, 0));
+        Place(r => BangChuyen.Build(r, 12f), Far, "belt");
+        Launch();
+        float Middle() => Figure.Parts.Average(p => p.Body!.Position.X);
+        float start = Middle();
+        Assert.True(RunUntil(() => Figure.Parts.Any(p => p.TouchGround), 1f), "the figure never reached the belt");
+        RunSeconds(0.6f);
+        Assert.True(Middle() - start > 0.6f, $"carried {Middle() - start}");
+        Assert.True(Figure.Parts.Average(p => p.Body!.Velocity.X) > 1f, $"at {Figure.Parts.Average(p => p.Body!.Velocity.X)}");
+    }
+
     // ---------------------------------------------------------------- pistons and swinging arms
 
     [Fact]
