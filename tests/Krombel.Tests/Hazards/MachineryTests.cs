@@ -174,6 +174,7 @@ public class MachineryTests : HazardTest
         var bricks = wall.GetComponentsInChildren<Bricks>().ToList();
         RunSeconds(0.5f);
         var rest = bricks.Select(b => b.Transform.Position).ToList();
+        Assert.All(bricks, b => Assert.Same(wall, b.brickSound!.Transform.Parent)); // the copy's own sound
         var sound = bricks[0].brickSound!.Source!;
         int settled = sound.OneShotCount;
         RunSeconds(0.5f);

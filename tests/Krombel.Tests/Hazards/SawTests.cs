@@ -89,6 +89,7 @@ public class SawTests : HazardTest
         SimulatingRound();
         var saw = Place(r => Saw.Build(r, Radius, side), Far, "saw");
         var blade = saw.blade!;
+        Assert.Same(saw.Transform, blade.Parent); // the copy turns its own blade
         var feeds = Feeds(GoalType.Saws);
         var box = Box(Far + new Vector3(0, Top + 0.3f, 0), new Vector3(0.6f, 0.6f, 1f));
         float angleBefore = blade.LocalEulerAngles.Z;
