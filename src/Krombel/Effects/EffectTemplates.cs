@@ -91,4 +91,11 @@ public static class EffectTemplates
         p.Additive = d.Additive;
         if (d.VelocityStretch is { } stretch) p.VelocityStretch = stretch;
     }
+
+    /// <summary>A saw cutting: a hot spray of sparks with a small flash, thrown wide.</summary>
+    public static GameObject SawSparks => Make("FX SawSparks", root =>
+    {
+        Flash(root, 0.9f, Color.FromBytes(255, 230, 170));
+        Sparks(root, 18, Color.FromBytes(255, 244, 190), Color.FromBytes(255, 160, 50));
+    });
 }

@@ -158,4 +158,13 @@ public class ParticleController : Behaviour
         _listPar.Add(burst);
         StartCoroutine(RemoveAfter(burst, FireworkSeconds));
     }
+
+    // ---------------------------------------------------------------- hazards
+
+    /// <summary>Sparks of a saw cutting; the game's own when not set in the scene.</summary>
+    public GameObject? sawSparkParticle;
+
+    /// <summary>Sparks flying off a saw blade where it cuts.</summary>
+    public GameObject? EmitSawSparkParticle(Transform? parent, Vector3 position, float duration) =>
+        EmitParticle(sawSparkParticle ??= EffectTemplates.SawSparks, parent, position, duration);
 }

@@ -2,7 +2,7 @@ using Krombel.Engine;
 
 namespace Krombel.Level;
 
-/// <summary>Marks a solid level surface: touching it counts as standing on the ground.</summary>
-public sealed class Ground : Behaviour
+/// <summary>Marks a solid level surface: touching it counts as standing on the ground (moving surfaces derive from it).</summary>
+public class Ground : Behaviour
 {
 }
