@@ -170,6 +170,7 @@ public static class GalleryScene
         ("Meteor", "Meteor", 402, 340, 0.55f), ("Firework", "Firework", 514, 330, 0.4f),
         ("BoneBreak", "Bone break", 68, 434, 0.8f), ("Tear", "Tear", 178, 434, 0.7f),
         ("BloodTrail", "Blood trail", 290, 430, 1.2f), ("BloodTear", "Blood tear", 402, 430, 1.2f),
+        ("SawSparks", "Saw sparks", 514, 434, 0.8f),
     };
 
     /// <summary>Seconds between the repeats of an effect's bursts in the gallery.</summary>

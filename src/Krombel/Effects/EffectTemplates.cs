@@ -23,6 +23,8 @@ public static class EffectTemplates
     public static GameObject BoneBreak => Build(EffectsLoader.Get("BoneBreak"));
     /// <summary>A limb tearing at its joint: a hot flash, a ring of shock and a spray of sparks (no blood).</summary>
     public static GameObject Tear => Build(EffectsLoader.Get("Tear"));
+    /// <summary>A saw cutting: a hot spray of sparks with a small flash.</summary>
+    public static GameObject SawSparks => Build(EffectsLoader.Get("SawSparks"));
 
     // Kept for the body parts' calls; the spawner never spawns them.
     public static GameObject BloodTrail => Build(EffectsLoader.Get("BloodTrail"));
@@ -92,10 +94,4 @@ public static class EffectTemplates
         if (d.VelocityStretch is { } stretch) p.VelocityStretch = stretch;
     }
 
-    /// <summary>A saw cutting: a hot spray of sparks with a small flash, thrown wide.</summary>
-    public static GameObject SawSparks => Make("FX SawSparks", root =>
-    {
-        Flash(root, 0.9f, Color.FromBytes(255, 230, 170));
-        Sparks(root, 18, Color.FromBytes(255, 244, 190), Color.FromBytes(255, 160, 50));
-    });
 }

@@ -53,7 +53,7 @@ public class BangChuyen : RoundPiece
     {
         const float thick = 0.5f;
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(length, thick, LevelsProps.Depth);
+        box.Size = new Vector3(length, thick, MachineryLooks.Depth);
         box.Center = new Vector3(0, -thick / 2, 0);
         root.AddComponent<Level.Ground>();
 

@@ -44,7 +44,7 @@ public class Bouncy : RoundPiece
     {
         const float height = 0.3f;
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(width, height, LevelsProps.Depth);
+        box.Size = new Vector3(width, height, MachineryLooks.Depth);
         box.Center = new Vector3(0, height / 2, 0);
         root.AddComponent<AudioSource>();
         root.AddComponent<RandomAudio>().Clips = new List<AudioClip> { SoundLibrary.Bounce };

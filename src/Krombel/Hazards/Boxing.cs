@@ -50,7 +50,7 @@ public class Boxing : RoundPiece
             .WithGradient(Color.FromBytes(140, 24, 30)).WithOutline(MachineryLooks.Outline, 0.05f));
         box.Add(VectorShape.Star(Vector2.Zero, 0.4f, 0.18f, 5, MachineryLooks.Warning));
         MachineryLooks.Draw(root, box);
-        root.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.4f, LevelsProps.Depth);
+        root.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.4f, MachineryLooks.Depth);
         root.AddComponent<Level.Ground>();
 
         // The spring: a zigzag from the box to the glove, drawn on the glove so it stretches with the punch.

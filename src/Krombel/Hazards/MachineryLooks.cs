@@ -10,6 +10,9 @@ namespace Krombel.Hazards;
 /// </summary>
 internal static class MachineryLooks
 {
+    /// <summary>Machines stand as deep as the props that carry them, so every depth layer of the figure meets them.</summary>
+    public const float Depth = 6f;
+
     public static readonly Color Steel = Color.FromBytes(168, 176, 186);
     public static readonly Color DarkSteel = Color.FromBytes(86, 92, 104);
     public static readonly Color Warning = Color.FromBytes(244, 190, 40);

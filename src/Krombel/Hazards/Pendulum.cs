@@ -31,12 +31,12 @@ public class Pendulum : Crash.RoundPiece
     {
         pivot.AddComponent<Rigidbody>().IsKinematic = true;
         var rod = MachineryLooks.Child(pivot, "Rod", new Vector3(0, -length / 2, 0));
-        rod.AddComponent<BoxCollider>().Size = new Vector3(0.16f, length, Content.LevelsProps.Depth);
+        rod.AddComponent<BoxCollider>().Size = new Vector3(0.16f, length, MachineryLooks.Depth);
         var rodLook = new Sprite("pendulum rod", new Vector2(0.2f, length));
         rodLook.Add(VectorShape.Rect(Vector2.Zero, new Vector2(0.14f, length), MachineryLooks.DarkSteel).WithOutline(MachineryLooks.Outline, 0.02f));
         MachineryLooks.Draw(rod, rodLook);
         var bob = MachineryLooks.Child(pivot, "Ball", new Vector3(0, -length, 0));
-        bob.AddComponent<ConvexHullCollider>().Points = MachineryLooks.Disc(radius, Content.LevelsProps.Depth, 16);
+        bob.AddComponent<ConvexHullCollider>().Points = MachineryLooks.Disc(radius, MachineryLooks.Depth, 16);
         var ball = new Sprite("pendulum ball", new Vector2(radius * 2.2f, radius * 2.2f));
         ball.Add(VectorShape.Circle(Vector2.Zero, radius, MachineryLooks.Rubber).WithOutline(MachineryLooks.Outline, 0.05f));
         ball.Add(VectorShape.Circle(new Vector2(-radius * 0.3f, radius * 0.3f), radius * 0.25f, new Color(1, 1, 1, 0.18f)));

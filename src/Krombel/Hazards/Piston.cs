@@ -42,7 +42,7 @@ public class Piston : Ground
     public static Piston Build(GameObject root, float width = 1.4f, float height = 1.6f)
     {
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(width, height, LevelsProps.Depth);
+        box.Size = new Vector3(width, height, MachineryLooks.Depth);
         box.Center = new Vector3(0, height / 2, 0);
         var sprite = new Sprite("piston", new Vector2(width, height));
         sprite.Add(VectorShape.Rect(Vector2.Zero, new Vector2(width * 0.5f, height), MachineryLooks.Steel)

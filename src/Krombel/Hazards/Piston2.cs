@@ -35,7 +35,7 @@ public class Piston2 : Crash.RoundPiece
     /// </summary>
     public static Piston2 Build(GameObject block, Vector3 moveTo, Vector2 size)
     {
-        block.AddComponent<BoxCollider>().Size = new Vector3(size, LevelsProps.Depth);
+        block.AddComponent<BoxCollider>().Size = new Vector3(size, MachineryLooks.Depth);
         block.AddComponent<Rigidbody>().IsKinematic = true;
         block.AddComponent<Level.Ground>();
         var sprite = new Sprite("slider", size);

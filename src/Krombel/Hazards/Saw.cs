@@ -141,7 +141,7 @@ public class Saw : Props
     /// </summary>
     public static Saw Build(GameObject root, float radius = 0.9f, int side = 1)
     {
-        root.AddComponent<ConvexHullCollider>().Points = MachineryLooks.Disc(radius, LevelsProps.Depth, 24);
+        root.AddComponent<ConvexHullCollider>().Points = MachineryLooks.Disc(radius, MachineryLooks.Depth, 24);
         var audio = root.AddComponent<AudioSource>();
         audio.Clip = SoundLibrary.SawIdle;
         audio.Loop = true;

@@ -53,7 +53,7 @@ public class Wind : Props
     public static Wind Build(GameObject root, float width = 1.6f, float height = 6f)
     {
         var zone = root.AddComponent<BoxCollider>();
-        zone.Size = new Vector3(width, height, LevelsProps.Depth);
+        zone.Size = new Vector3(width, height, MachineryLooks.Depth);
         zone.Center = new Vector3(0, height / 2, 0);
         zone.IsTrigger = true;
 
