@@ -52,6 +52,8 @@ public static class ItemPictures
 
     public static List<Piece> PropPieces(PropData data)
     {
+        // A machine draws itself: the picture is the sprites of its built template.
+        if (data.Machine is not null) return TemplatePieces(LevelsProps.Build(data).GameObject);
         var pieces = new List<Piece>();
         foreach (var piece in data.Pieces)
             foreach (var (_, at) in piece.Copies())
@@ -80,6 +82,20 @@ public static class ItemPictures
                 Matrix3x2.CreateTranslation(CharacterLook.PictureCenter(s)) * Place(at[s.Name], angles[s.Name])))
             .ToList();
     }
+
+    /// <summary>The shown sprites of a built template where they stand, back to front.</summary>
+    private static List<Piece> TemplatePieces(GameObject root) =>
+        root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
+            .Where(r => r.Sprite is not null && r.Visible)
+            .OrderBy(r => r.SortingOrder)
+            .Select(r =>
+            {
+                var sprite = r.Sprite!;
+                var scale = new Vector2(r.Size.X / MathF.Max(sprite.Size.X, 1e-6f), r.Size.Y / MathF.Max(sprite.Size.Y, 1e-6f));
+                var at = r.Transform.Position - root.Transform.Position;
+                return new Piece(sprite, Matrix3x2.CreateScale(scale) * Place(new Vector2(at.X, at.Y), r.Transform.EulerAngles.Z));
+            })
+            .ToList();
 
     private static Matrix3x2 Place(Vector2 at, float degrees) =>
         Matrix3x2.CreateRotation(degrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(at);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Krombel.Core;
 using Krombel.Engine;
+using Krombel.Hazards;
 using Krombel.Level;
 
 namespace Krombel.Content;
@@ -18,15 +20,25 @@ public static class LevelsProps
     public static Props Build(PropData data)
     {
         var root = GameObject.CreateTemplate("Prop " + data.Name);
-        var props = root.AddComponent<Props>();
+        var props = data.Machine is { } machine ? BuildMachine(root, machine) : root.AddComponent<Props>();
         props.propID = data.Id;
+        var knock = data.Pieces.Any(p => p.Crumbles) ? Bricks.AddSound(root) : null;
         foreach (var piece in data.Pieces)
             foreach (var (name, at) in piece.Copies())
-                BuildPiece(root, piece, name, at);
+                BuildPiece(root, piece, name, at, knock);
         return props;
     }
 
-    private static void BuildPiece(GameObject root, PropPieceData piece, string name, Vector2 at)
+    /// <summary>The machine a prop is, made by its own builder on the prop's root.</summary>
+    private static Props BuildMachine(GameObject root, PropMachineData m) => m.Kind switch
+    {
+        // On its mount: the post's foot stands on the slot.
+        "saw" => Saw.Build(root, m.Radius ?? 0.9f, m.Side, lift: (m.Radius ?? 0.9f) * Saw.MountHeight),
+        "wind" => Wind.Build(root, m.Width ?? 1.6f, m.Height ?? 6f),
+        _ => throw new ContentException("Props", "machine.kind", $"no builder for \"{m.Kind}\""),
+    };
+
+    private static void BuildPiece(GameObject root, PropPieceData piece, string name, Vector2 at, RandomAudio? knock)
     {
         var go = LevelsTemplates.Child(root, name, new Vector3(at, 0));
         Vector2[]? outline = null;
@@ -46,6 +58,8 @@ public static class LevelsProps
             body.Constraints = RigidbodyConstraints.PlanarXY;
         }
         if (piece.Ground) go.AddComponent<Ground>();
+        // A wall that crumbles: each loose piece knocks where it lands, not against its neighbours.
+        if (piece.Crumbles) go.AddComponent<Bricks>().brickSound = knock;
         LevelsTemplates.Draw(go, LevelsLooks.PropPiece(piece.Look, piece.PictureSize, outline, piece.Color), LevelsLooks.PropOrder);
     }
 }

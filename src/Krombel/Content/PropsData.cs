@@ -11,7 +11,7 @@ namespace Krombel.Content;
 /// </summary>
 public sealed record PropPieceData(
     string Name, Vector2 At, string Shape, Vector3 Size, Vector2[] Points, float Depth, float? Mass, bool Ground, string Look, Color Color,
-    int Columns, int Rows, Vector2 Step)
+    int Columns, int Rows, Vector2 Step, bool Crumbles = false)
 {
     /// <summary>The side-view box of one piece (its picture's box).</summary>
     public Vector2 PictureSize => Shape == "box" ? new Vector2(Size.X, Size.Y)
@@ -31,8 +31,14 @@ public sealed record PropPieceData(
     }
 }
 
-/// <summary>A prop as its file describes it.</summary>
-public sealed record PropData(string File, int Id, string Name, IReadOnlyList<PropPieceData> Pieces);
+/// <summary>
+/// The machine a prop is (a saw, a steam vent), built by the machine's own builder at the slot: its kind and the
+/// sizes it takes. Absent sizes keep the machine's defaults.
+/// </summary>
+public sealed record PropMachineData(string Kind, float? Radius, int Side, float? Width, float? Height);
+
+/// <summary>A prop as its file describes it: its pieces, and the machine it is, if any.</summary>
+public sealed record PropData(string File, int Id, string Name, IReadOnlyList<PropPieceData> Pieces, PropMachineData? Machine = null);
 
 /// <summary>
 /// The prop files (embedded JSON under Resources/Props, one per prop): read, checked and cached. A file that is
@@ -67,7 +73,9 @@ public static class PropsLoader
         // −1 is the empty slot: it has no file.
         int id = r.Int(root, "id", "", min: 0);
         string name = r.String(root, "name", "");
-        var piecesJson = r.Array(root, "pieces", "", minCount: 1);
+        var machine = r.OptionalObject(root, "machine", "") is { } m ? ReadMachine(r, m, "machine") : null;
+        // A machine brings its own colliders and look; a plain prop is its pieces.
+        var piecesJson = machine is null ? r.Array(root, "pieces", "", minCount: 1) : r.OptionalArray(root, "pieces", "");
         var pieces = new List<PropPieceData>();
         for (int i = 0; i < piecesJson.Count; i++)
         {
@@ -75,7 +83,20 @@ public static class PropsLoader
             if (pieces.Any(q => q.Name == p.Name)) throw r.Fail($"pieces[{i}].name", $"\"{p.Name}\" is used by an earlier piece");
             pieces.Add(p);
         }
-        return new PropData(path, id, name, pieces);
+        return new PropData(path, id, name, pieces, machine);
+    }
+
+    /// <summary>The machines a prop can be.</summary>
+    public static readonly string[] MachineKinds = { "saw", "wind" };
+
+    private static PropMachineData ReadMachine(DataReader r, JsonObject o, string at)
+    {
+        string kind = r.String(o, "kind", at);
+        if (!MachineKinds.Contains(kind)) throw r.Fail(at + ".kind", $"must be one of {string.Join(", ", MachineKinds)}, not \"{kind}\"");
+        float? Size(string member) => r.Has(o, member) ? r.Float(o, member, at, min: 0.1f, max: 20f) : null;
+        int side = r.Int(o, "side", at, 1, min: -1, max: 1);
+        if (side == 0) throw r.Fail(at + ".side", "must be 1 or -1");
+        return new PropMachineData(kind, Size("radius"), side, Size("width"), Size("height"));
     }
 
     private static PropPieceData ReadPiece(DataReader r, JsonObject o, string at)
@@ -116,6 +137,8 @@ public static class PropsLoader
             rows = r.Int(grid, "rows", g, min: 1, max: 20);
             step = r.Vec2(grid, "step", g);
         }
-        return new PropPieceData(name, position, shape, size, points, depth, mass, ground, look, color, columns, rows, step);
+        bool crumbles = r.Bool(o, "crumbles", at);
+        if (crumbles && mass is null) throw r.Fail(at + ".crumbles", "a piece that crumbles must be loose (give it a mass)");
+        return new PropPieceData(name, position, shape, size, points, depth, mass, ground, look, color, columns, rows, step, crumbles);
     }
 }

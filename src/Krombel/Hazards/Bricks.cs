@@ -31,10 +31,7 @@ public class Bricks : RoundPiece
     /// </summary>
     public static List<Bricks> BuildWall(GameObject root, int rows, int columns, Vector2 size, float mass, Color color, float depth = 2.4f)
     {
-        var soundGo = MachineryLooks.Child(root, "BrickSound", Vector3.Zero);
-        soundGo.AddComponent<AudioSource>();
-        var sound = soundGo.AddComponent<RandomAudio>();
-        sound.Clips = new List<AudioClip> { SoundLibrary.Bricks };
+        var sound = AddSound(root);
         var sprite = BrickSprite(size, color);
         var bricks = new List<Bricks>();
         const float gap = 0.005f;
@@ -56,6 +53,16 @@ public class Bricks : RoundPiece
             }
         }
         return bricks;
+    }
+
+    /// <summary>The one knock a wall's bricks share, on child "BrickSound" of <paramref name="root"/>.</summary>
+    public static RandomAudio AddSound(GameObject root)
+    {
+        var soundGo = MachineryLooks.Child(root, "BrickSound", Vector3.Zero);
+        soundGo.AddComponent<AudioSource>();
+        var sound = soundGo.AddComponent<RandomAudio>();
+        sound.Clips = new List<AudioClip> { SoundLibrary.Bricks };
+        return sound;
     }
 
     private static Sprite BrickSprite(Vector2 size, Color color)

@@ -130,6 +130,9 @@ public class Saw : Props
         }
     }
 
+    /// <summary>How far below the blade's centre the mount's foot stands, in blade radii.</summary>
+    public const float MountHeight = 1.7f;
+
     /// <summary>1 for zero and above, −1 below.</summary>
     public static float SignOf(float x) => x >= 0 ? 1f : -1f;
 
@@ -137,25 +140,27 @@ public class Saw : Props
 
     /// <summary>
     /// Makes <paramref name="root"/> a saw of blade radius <paramref name="radius"/>: a round collider through the
-    /// level's depth, the hum on its own source, the blade on a child (it turns), a hub and a mount behind it.
+    /// level's depth, the hum on its own source, the blade on a child (it turns), a hub and a mount behind it. The
+    /// blade turns <paramref name="lift"/> above the root (a saw standing on a prop slot rises on its mount).
     /// </summary>
-    public static Saw Build(GameObject root, float radius = 0.9f, int side = 1)
+    public static Saw Build(GameObject root, float radius = 0.9f, int side = 1, float lift = 0f)
     {
-        root.AddComponent<ConvexHullCollider>().Points = MachineryLooks.Disc(radius, MachineryLooks.Depth, 24);
+        var up = new Vector3(0, lift, 0);
+        root.AddComponent<ConvexHullCollider>().Points = MachineryLooks.Disc(radius, MachineryLooks.Depth, 24).Select(p => p + up).ToArray();
         var audio = root.AddComponent<AudioSource>();
         audio.Clip = SoundLibrary.SawIdle;
         audio.Loop = true;
         audio.PlayOnAwake = true;
         audio.Volume = 0.5f;
 
-        var mount = MachineryLooks.Child(root, "Mount", Vector3.Zero);
+        var mount = MachineryLooks.Child(root, "Mount", up);
         var post = new Sprite("saw mount", new Vector2(radius * 0.7f, radius * 3.4f));
         post.Add(VectorShape.RoundedRect(new Vector2(0, -radius * 0.85f), new Vector2(radius * 0.36f, radius * 1.7f), 0.05f, MachineryLooks.DarkSteel)
             .WithOutline(MachineryLooks.Outline, 0.04f));
         post.Add(VectorShape.Rect(new Vector2(0, -radius * 1.66f), new Vector2(radius * 0.7f, radius * 0.1f), MachineryLooks.Outline));
         MachineryLooks.Draw(mount, post, MachineryLooks.Order - 1);
 
-        var bladeGo = MachineryLooks.Child(root, "Blade", Vector3.Zero);
+        var bladeGo = MachineryLooks.Child(root, "Blade", up);
         MachineryLooks.Draw(bladeGo, BladeSprite(radius));
         var saw = root.AddComponent<Saw>();
         saw.side = side;

@@ -95,7 +95,9 @@ public class ContentFileTests
         { 1, 0, VehiclesLoader.All.Single(v => v.Id == 0).Parts.Count }, { 1, 12, VehiclesLoader.All.Single(v => v.Id == 12).Parts.Count },
         { 2, 0, 12 }, { 2, 4, 1 },
         // Catalogue entries still without a file: no picture from data (the placeholder is drawn).
-        { 0, 1, 0 }, { 1, 1, 0 }, { 2, 8, 0 },
+        { 0, 1, 0 }, { 1, 1, 0 }, { 2, 7, 0 },
+        // Machines are pictured from their built template: the saw's mount and blade, the vent and its plume.
+        { 2, 8, 2 }, { 2, 6, 2 },
     };
 
     [Theory]
@@ -210,6 +212,10 @@ public class ContentFileTests
         { "prop", "\"depth\": 4", "\"depth\": 0", "pieces[1].depth" },
         { "prop", "\"name\": \"wedge\"", "\"name\": \"block\"", "pieces[1].name" },
         { "prop", "\"color\": \"#808080\"", "\"color\": \"grey\"", "pieces[1].color" },
+        { "prop", "\"mass\": 3,", "\"crumbles\": true,", "pieces[0].crumbles" },
+        { "prop", "\"pieces\": [", "\"machine\": { \"kind\": \"laser\" }, \"pieces\": [", "machine.kind" },
+        { "prop", "\"pieces\": [", "\"machine\": { \"kind\": \"saw\", \"side\": 0 }, \"pieces\": [", "machine.side" },
+        { "prop", "\"pieces\": [", "\"machine\": { \"kind\": \"wind\", \"height\": 90 }, \"pieces\": [", "machine.height" },
         { "effect", "\"name\": \"Puff\",", "", "name" },
         { "effect", "\"bursts\": [[0, 5]], ", "", "systems[0].bursts" },
         { "effect", "[[0, 5]]", "[[0, 0.5]]", "systems[0].bursts[0]" },

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Krombel.Content;
+using Krombel.Crash;
+using Krombel.Engine;
+using Krombel.Hazards;
+using Krombel.Tests.Crash;
+
+namespace Krombel.Tests.Hazards;
+
+/// <summary>The machine props and the crumbling walls from their files, on the real levels, in real rounds.</summary>
+public class HazardPropTests : CrashTest
+{
+    private const int Motobike = 5;
+
+    /// <summary>A real round with the figure and the vehicle watching themselves, played to its end.</summary>
+    private void PlayRound(float power)
+    {
+        if (Ctrl.CurrentStickman is { } s) s.Enabled = true;
+        if (Ctrl.Vehicle is { } v) v.Enabled = true;
+        Rt.RunFrames(5, Frame);
+        Launch(power);
+        Rt.RunUntil(() => Ctrl.CurrentState == GameState.State.ENDGAME, 100 * 60, Frame);
+        Assert.Equal(GameState.State.ENDGAME, Ctrl.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(LevelsProps.BrickWall)]
+    [InlineData(LevelsProps.CinderBrickWall)]
+    public void A_wall_on_the_bikes_path_comes_down_brick_by_brick_and_knocks_where_they_land(int wall)
+    {
+        OpenPlayScene();
+        Ctrl.SelectVehicle(Motobike);
+        Ctrl.PlaceProp(wall, Ctrl.currentMap!.Places[0]);
+        var bricks = GameObject.FindObjectsOfType<Bricks>().ToList();
+        Assert.Equal(12, bricks.Count);
+        var start = bricks.Select(b => b.Transform.Position).ToList();
+        // Left alone it only settles onto itself: nothing slides or tips.
+        Rt.RunFrames(120, Frame);
+        Assert.All(bricks, b =>
+        {
+            var d = b.Transform.Position - start[bricks.IndexOf(b)];
+            Assert.True(MathF.Abs(d.X) < 0.02f && MathF.Abs(d.Y) < 0.15f, $"a standing brick moved by {d}");
+        });
+
+        PlayRound(0.6f);
+        int fallen = bricks.Count(b => Vector3.Distance(b.Transform.Position, start[bricks.IndexOf(b)]) > 1f);
+        Assert.True(fallen >= 3, $"only {fallen} of the wall's bricks came down");
+        Assert.True(bricks[0].brickSound!.Source!.OneShotCount > 0, "the falling bricks made no sound");
+    }
+
+    [Fact]
+    public void A_saw_on_a_slot_cuts_the_rider_every_step_it_touches_and_is_back_whole_in_the_next_round()
+    {
+        OpenPlayScene();
+        Ctrl.SelectVehicle(Motobike);
+        Ctrl.PlaceProp(8, Ctrl.currentMap!.Places[1]);
+        Assert.IsType<Saw>(Ctrl.currentMap.Places[1].CurrentProp);
+        float saws = 0;
+        Ctrl.GoalFed = (amount, type) => { if (type == GoalType.Saws) saws += amount; };
+
+        PlayRound(0.6f);
+        Assert.True(saws > 10, $"the saw fed {saws} steps");
+        Assert.True(Ctrl.score.DamageScore > 0);
+
+        saws = 0;
+        Ctrl.pBar!.Value = 0;
+        Ctrl.CleanArea();
+        Ctrl.PrepareGame();
+        Assert.IsType<Saw>(Ctrl.currentMap!.Places[1].CurrentProp);
+        PlayRound(0.6f);
+        Assert.True(saws > 10, $"the saw fed {saws} steps in the second round");
+    }
+}
