@@ -302,4 +302,26 @@ public static class EffectTemplates
         p.StartColor2 = Color.FromBytes(110, 8, 12);
         p.Look = ParticleLook.Disc;
     }
+
+    /// <summary>An arrow striking home: a small flash, wood splinters and a few sparks off the head.</summary>
+    public static GameObject ArrowHit => Make("FX ArrowHit", root =>
+    {
+        Flash(root, 0.7f, Color.FromBytes(255, 244, 214));
+        System(root, p =>
+        {
+            p.Bursts.Add(new ParticleBurst(0, 8));
+            p.MaxParticles = 8;
+            p.Lifetime = new Vector2(0.3f, 0.55f);
+            p.Speed = new Vector2(2f, 5f);
+            p.StartSize = new Vector2(0.03f, 0.08f);
+            p.ConeAngle = 160f;
+            p.GravityScale = 1.2f;
+            p.StartColor = Color.FromBytes(196, 150, 96);
+            p.StartColor2 = Color.FromBytes(120, 84, 50);
+            p.AngularVelocity = new Vector2(-720, 720);
+            p.Look = ParticleLook.Square;
+            p.SortingOrder = SortingOrder + 1;
+        });
+        Sparks(root, 6, Color.FromBytes(255, 250, 230), Color.FromBytes(255, 200, 120));
+    });
 }

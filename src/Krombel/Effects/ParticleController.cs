@@ -158,4 +158,11 @@ public class ParticleController : Behaviour
         _listPar.Add(burst);
         StartCoroutine(RemoveAfter(burst, FireworkSeconds));
     }
+
+    /// <summary>An arrow striking: splinters and a spark. Built on first use.</summary>
+    public GameObject? arrowHitParticle;
+
+    /// <summary>An arrow sticking into something.</summary>
+    public GameObject? EmitArrowHitParticle(Transform? parent, Vector3 position, float duration) =>
+        EmitParticle(arrowHitParticle ??= EffectTemplates.ArrowHit, parent, position, duration);
 }
