@@ -108,9 +108,10 @@ public class Arrow : RoundPiece
     {
         if (!_isFlying || !c.Ok()) return;
         var target = c.GameObject;
-        if (c.IsTrigger || IsArrow(target) || target.GetComponent<VehicleWheel>() is not null || IsSaw(target)) return;
+        if (c.IsTrigger || IsArrow(target) || Carried<VehicleWheel>(c) is not null || IsSaw(target)
+            || (c.AttachedRigidbody is { } held && IsSaw(held.GameObject))) return;
 
-        if (target.GetComponent<Bomb>() is { } bomb)
+        if (Carried<Bomb>(c) is { } bomb)
         {
             bomb.Blow();
             Transform.Position -= new Vector3(0f, GoneDepth, 0f);
@@ -147,8 +148,14 @@ public class Arrow : RoundPiece
                 other.AddForce(Vector3.Normalize(push) * (100f * _forceMultiplier * _speed));
         }
 
-        if (target.GetComponent<StickmanPart>() is { } part)
+        if (Carried<StickmanPart>(c) is { } part)
         {
+            // The weld keeps the arrow off the part it holds; it must not knock against the rest of that figure
+            // either (its limbs swing through the shaft in their depth layers).
+            if (part.Stickman is { } figure && _collider is not null)
+                foreach (var limb in figure.Parts)
+                    foreach (var c2 in limb.GetComponents<Collider>())
+                        Physics.IgnoreCollision(_collider, c2);
             part.Damage(HitDamage);
             Round?.AddGoal(1, GoalType.Arrows);
         }
@@ -162,6 +169,13 @@ public class Arrow : RoundPiece
     {
         if (source.Ok() && GameConfig.SoundOn) source!.Play();
     }
+
+    /// <summary>
+    /// The component on the collider's object, or else on the object of the body the collider belongs to: the
+    /// shapes of a vehicle part sit on children of the part.
+    /// </summary>
+    public static T? Carried<T>(Collider c) where T : class =>
+        c.GameObject.GetComponent<T>() ?? c.AttachedRigidbody?.GameObject.GetComponent<T>();
 
     public static bool IsArrow(GameObject g) => g.Name.StartsWith("Arrow", StringComparison.Ordinal);
 

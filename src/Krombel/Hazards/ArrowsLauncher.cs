@@ -67,7 +67,7 @@ public class ArrowsLauncher : Props
     protected override void OnTriggerEnter(Collider other)
     {
         // Several parts of the figure enter in the same step: only the first fires.
-        if (!IsArmed || other.GameObject.GetComponent<StickmanPart>() is null) return;
+        if (!IsArmed || Arrow.Carried<StickmanPart>(other) is null) return;
         _zone!.Enabled = false;
         _volley = StartCoroutine(Shoot());
     }
