@@ -26,6 +26,9 @@ public class Arrow : RoundPiece
     /// <summary>An arrow that hit a crate is put this far below, out of sight.</summary>
     public const float GoneDepth = 1000f;
     public const float HitEffectSeconds = 0.6f;
+    private const int MaxPassedHits = 4;
+    /// <summary>How far past a thing it flies through the ray starts again.</summary>
+    private const float PassStep = 0.05f;
 
     [NonSerialized] private Vector2 _shootPosition;
     [NonSerialized] private bool _isFlying;
@@ -81,18 +84,35 @@ public class Arrow : RoundPiece
     {
         if (!_isFlying) return;
         var forward = Vector3.Transform(Vector3.UnitX, Transform.Rotation);
-        Transform.Position -= forward * (_speed * Time.DeltaTime);
+        var from = Transform.Position;
+        float step = _speed * Time.DeltaTime;
+        Transform.Position = from - forward * step;
 
         var p = Transform.Position;
         var dir = p - new Vector3(_shootPosition, 0f);
         if (dir.LengthSquared() < 1e-12f) return;
         dir = Vector3.Normalize(dir);
-        // Zones and flying arrows are triggers: the ray looks past them, as the hit would ignore them anyway.
-        if (Physics.Raycast(p, dir, out var hit, RayLength, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
-            && !IsArrow(hit.Collider.GameObject))
+        // The ray feels ahead of the tip, and also covers the way just flown: a frame without a physics step
+        // would otherwise let the arrow skip through a floor or a limb thinner than one frame's flight. It looks
+        // past what the arrow flies through (another arrow stuck where this one is going, a wheel, a saw), so
+        // that these never hide the thing behind them.
+        float reach = step + RayLength;
+        var origin = from;
+        for (int i = 0; i < MaxPassedHits; i++)
         {
-            Attach(hit.Collider);
-            return;
+            if (!Physics.Raycast(origin, dir, out var hit, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) break;
+            if (!Passable(hit.Collider))
+            {
+                // Met on the way just flown: the tip goes back to where it struck, not past it.
+                float along = Vector3.Dot(hit.Point - from, dir);
+                if (along < step) Transform.Position = hit.Point;
+                Attach(hit.Collider);
+                return;
+            }
+            float skip = hit.Distance + PassStep;
+            origin += dir * skip;
+            reach -= skip;
+            if (reach <= 0f) break;
         }
         Destroy(_joint);
         _joint = null;
@@ -103,13 +123,16 @@ public class Arrow : RoundPiece
         if (_isFlying) Attach(other);
     }
 
+    /// <summary>What the arrow flies through: triggers, other arrows, wheels and saws.</summary>
+    public static bool Passable(Collider c) =>
+        c.IsTrigger || IsArrow(c.GameObject) || Carried<VehicleWheel>(c) is not null || IsSaw(c.GameObject)
+        || (c.AttachedRigidbody is { } held && IsSaw(held.GameObject));
+
     /// <summary>Sticks into what was hit (or passes through it, or sets it off).</summary>
     public void Attach(Collider c)
     {
         if (!_isFlying || !c.Ok()) return;
-        var target = c.GameObject;
-        if (c.IsTrigger || IsArrow(target) || Carried<VehicleWheel>(c) is not null || IsSaw(target)
-            || (c.AttachedRigidbody is { } held && IsSaw(held.GameObject))) return;
+        if (Passable(c)) return;
 
         if (Carried<Bomb>(c) is { } bomb)
         {

@@ -150,8 +150,28 @@ public class ArrowTests : HazardTest
         Assert.Equal(0, arrow.ShootSound!.PlayCount);
         Assert.True(RunUntil(() => !arrow.IsFlying, 1f));
         Assert.Null(arrow.StuckJoint!.ConnectedBody);
-        // Moved a frame's flight at a time, the tip may be in the ground up to that far when the shaft's trigger finds it.
-        Assert.InRange(arrow.Transform.Position.Y, Far.Y - 1.01f, Far.Y + Arrow.RayLength);
+        Assert.InRange(arrow.Transform.Position.Y, Far.Y - 0.01f, Far.Y + Arrow.RayLength);
         Assert.Equal(0, arrow.HitSound!.PlayCount);
+    }
+
+    [Fact]
+    public void An_arrow_never_flies_through_a_thin_floor_whatever_the_frame_it_arrives_in_nor_past_an_arrow_stuck_on_its_line()
+    {
+        OpenRound();
+        Floor(Far, 200f);
+        // Start heights that bring the tip to the floor at every phase of a frame's flight (2.5 units).
+        for (int i = 0; i < 10; i++)
+        {
+            var at = new Vector3(Far.X - 90f + 18f * i, Far.Y + 4f + 0.27f * i, 0);
+            var first = ShootArrow(at, 90f);
+            Assert.True(RunUntil(() => !first.IsFlying, 1f));
+            Assert.Null(first.StuckJoint!.ConnectedBody);
+            Assert.InRange(first.Transform.Position.Y, Far.Y - 0.01f, Far.Y + Arrow.RayLength);
+            // A second one down the same line meets the first one's shaft before the floor.
+            var second = ShootArrow(at + new Vector3(0, 3.1f * i, 0), 90f);
+            Assert.True(RunUntil(() => !second.IsFlying, 1f), $"{second.Transform.Position - Far}");
+            Assert.Null(second.StuckJoint!.ConnectedBody);
+            Assert.InRange(second.Transform.Position.Y, Far.Y - 0.01f, Far.Y + Arrow.RayLength);
+        }
     }
 }
