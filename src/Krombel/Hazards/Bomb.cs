@@ -86,31 +86,34 @@ public class Bomb : RoundPiece
 
     public const float Size = 1f;
 
-    /// <summary>A crate of TNT standing on the object's origin: a dynamic body in the plane, the bang on child 0.</summary>
+    /// <summary>
+    /// A crate of TNT standing on the object's origin: the crate itself is the child "Crate", centred, so that
+    /// its blast comes from its middle; a dynamic body in the plane, the bang on the crate's child 0.
+    /// </summary>
     public static GameObject Template(string name = "TNT")
     {
         var root = GameObject.CreateTemplate(name);
-        Build(root);
+        var crate = new GameObject("Crate");
+        crate.Transform.SetParent(root.Transform, false);
+        crate.Transform.LocalPosition = new Vector3(0f, Size / 2f, 0f);
+        Build(crate);
         return root;
     }
 
-    /// <summary>Makes <paramref name="g"/> a crate whose bottom centre is the object's origin.</summary>
+    /// <summary>Makes <paramref name="g"/> a crate centred on the object's origin.</summary>
     public static Bomb Build(GameObject g)
     {
         var sound = new GameObject("BlastSound");
         sound.Transform.SetParent(g.Transform, false);
         var source = sound.AddComponent<AudioSource>();
         source.Clip = SoundLibrary.Explosion;
-        var box = g.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, Size / 2f, 0f);
-        box.Size = new Vector3(Size, Size, 2.4f);
+        g.AddComponent<BoxCollider>().Size = new Vector3(Size, Size, 2.4f);
         var body = g.AddComponent<Rigidbody>();
         body.Mass = 8f;
         body.Constraints = RigidbodyConstraints.PlanarXY;
         var look = g.AddComponent<SpriteRenderer>();
         look.Sprite = Look;
         look.Size = Look.Size;
-        look.Offset = new Vector2(0f, Size / 2f);
         look.SortingOrder = 42;
         return g.AddComponent<Bomb>();
     }

@@ -126,7 +126,7 @@ public class ArrowTests : HazardTest
     {
         OpenRound();
         Floor(Far);
-        var bomb = Place(Bomb.Template(), Far).GetComponent<Bomb>()!;
+        var bomb = Place(Bomb.Template(), Far).GetComponentInChildren<Bomb>()!;
         RunSeconds(0.3f);
         Assert.False(bomb.IsBlown);
         var arrow = ShootArrow(new Vector3(Far.X + 8f, Far.Y + 0.5f, 0));

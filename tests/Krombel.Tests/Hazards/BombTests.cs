@@ -17,7 +17,7 @@ public class BombTests : HazardTest
         {
             Physics.Gravity = Vector3.Zero;
             Wall(new Vector3(Far.X - 1f, Far.Y, 0), new Vector3(1f, 4f, 6f));
-            bomb = Place(Bomb.Template(), new Vector3(Far.X + 0.05f, Far.Y - 0.5f, 0)).GetComponent<Bomb>()!;
+            bomb = Place(Bomb.Template(), new Vector3(Far.X + 0.05f, Far.Y - 0.5f, 0)).GetComponentInChildren<Bomb>()!;
             Rt.RunFrames(1);
         }
         var body = bomb.GetComponent<Rigidbody>()!;
@@ -58,7 +58,7 @@ public class BombTests : HazardTest
     {
         OpenRound();
         Floor(Far);
-        var bomb = Place(Bomb.Template(), Far).GetComponent<Bomb>()!;
+        var bomb = Place(Bomb.Template(), Far).GetComponentInChildren<Bomb>()!;
         var near = Box(Far + new Vector3(3f, 0.5f, 0));
         var far = Box(Far + new Vector3(16f, 0.5f, 0));
         RunSeconds(0.3f);
@@ -113,8 +113,8 @@ public class BombTests : HazardTest
     public void Overlapping_blasts_shake_as_hard_as_the_strongest_running_one_to_its_own_end()
     {
         OpenRound();
-        var first = Place(Bomb.Template(), Far).GetComponent<Bomb>()!;
-        var second = Place(Bomb.Template(), Far + new Vector3(40f, 0, 0)).GetComponent<Bomb>()!;
+        var first = Place(Bomb.Template(), Far).GetComponentInChildren<Bomb>()!;
+        var second = Place(Bomb.Template(), Far + new Vector3(40f, 0, 0)).GetComponentInChildren<Bomb>()!;
         var meteor = Place(Meteor.Template(), Far + new Vector3(-40f, 0, 0)).GetComponent<Meteor>()!;
         var camera = Ctrl.Camera!;
         Rt.RunFrames(1);
