@@ -156,7 +156,7 @@ public static class GalleryScene
             Caption(canvas, ShapeNames[i], x, y);
         }
         for (int i = 0; i < EffectCells.Length; i++)
-            Caption(canvas, EffectCells[i].name, EffectCells[i].x, i < 5 ? 372 : 466);
+            Caption(canvas, EffectCells[i].name, EffectCells[i].x, EffectCells[i].y < 400 ? 372 : 466);
         string[] motions = { "pop", "shake", "swing", "bounce" };
         for (int i = 0; i < motions.Length; i++) Caption(canvas, motions[i], 336 + i * 62, 580, 60);
         SectionTitle(canvas, "TOAST", new Rect(600, 606, 200, 24));
@@ -166,11 +166,11 @@ public static class GalleryScene
     // and the scale that fits it into the cell.
     private static readonly (string effect, string name, float x, float y, float scale)[] EffectCells =
     {
-        ("Smoke", "Smoke", 68, 346, 0.9f), ("Gears", "Gears", 178, 350, 0.8f), ("Bomb", "Bomb", 290, 340, 0.5f),
-        ("Meteor", "Meteor", 402, 340, 0.55f), ("Firework", "Firework", 514, 330, 0.4f),
-        ("BoneBreak", "Bone break", 68, 434, 0.8f), ("Tear", "Tear", 178, 434, 0.7f),
-        ("BloodTrail", "Blood trail", 290, 430, 1.2f), ("BloodTear", "Blood tear", 402, 430, 1.2f),
-        ("SawSparks", "Saw sparks", 514, 434, 0.8f),
+        ("Smoke", "Smoke", 60, 346, 0.8f), ("Gears", "Gears", 150, 350, 0.7f), ("Bomb", "Bomb", 240, 340, 0.45f),
+        ("Meteor", "Meteor", 330, 340, 0.5f), ("Firework", "Firework", 420, 330, 0.35f), ("ArrowHit", "Arrow hit", 510, 346, 0.8f),
+        ("BoneBreak", "Bone break", 60, 434, 0.7f), ("Tear", "Tear", 150, 434, 0.6f),
+        ("BloodTrail", "Blood trail", 240, 430, 1.1f), ("BloodTear", "Blood tear", 330, 430, 1.1f),
+        ("SawSparks", "Saw sparks", 420, 434, 0.7f),
     };
 
     /// <summary>Seconds between the repeats of an effect's bursts in the gallery.</summary>

@@ -109,7 +109,7 @@ public class CameraFollow : Behaviour
         OrthoSize = _originOrtho;
     }
 
-    /// <summary>Shakes for <paramref name="duration"/> seconds of game time; a later shake takes over at once.</summary>
+    /// <summary>Shakes for <paramref name="duration"/> seconds of game time; overlapping shakes give the strongest running one.</summary>
     public void Shake(float duration, float strength) => StartCoroutine(ShakeRoutine(duration, strength));
 
     /// <summary>The jolt's strength now: it falls from its start to nothing over its time.</summary>
@@ -127,10 +127,27 @@ public class CameraFollow : Behaviour
         _kickTime = _kickLeft = duration;
     }
 
+    // Overlapping explosions: the camera shakes as hard as the strongest one still running, so an earlier
+    // shake's end or a weaker blast never cuts a running one short. Each is kept with its end in game time.
+    // (A shake whose sequence was stopped is dropped by the next one once its time has passed.)
+    [NonSerialized] private readonly List<(int Id, float Strength, float End)> _shakes = new();
+    [NonSerialized] private int _shakeIds;
+
     private System.Collections.IEnumerator ShakeRoutine(float duration, float strength)
     {
-        _shakeStrength = strength;
+        int id = ++_shakeIds;
+        _shakes.Add((id, strength, Time.GameSeconds + duration));
+        UpdateShake(0);
         yield return new WaitForSeconds(duration);
-        _shakeStrength = 0f;
+        UpdateShake(id);
+    }
+
+    private void UpdateShake(int ended)
+    {
+        float now = Time.GameSeconds;
+        _shakes.RemoveAll(s => s.Id == ended || s.End < now);
+        float strongest = 0f;
+        foreach (var s in _shakes) strongest = MathF.Max(strongest, s.Strength);
+        _shakeStrength = strongest;
     }
 }

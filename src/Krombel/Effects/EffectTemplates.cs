@@ -25,6 +25,8 @@ public static class EffectTemplates
     public static GameObject Tear => Build(EffectsLoader.Get("Tear"));
     /// <summary>A saw cutting: a hot spray of sparks with a small flash.</summary>
     public static GameObject SawSparks => Build(EffectsLoader.Get("SawSparks"));
+    /// <summary>An arrow striking home: a small flash, wood splinters and a few sparks off the head.</summary>
+    public static GameObject ArrowHit => Build(EffectsLoader.Get("ArrowHit"));
 
     // Kept for the body parts' calls; the spawner never spawns them.
     public static GameObject BloodTrail => Build(EffectsLoader.Get("BloodTrail"));

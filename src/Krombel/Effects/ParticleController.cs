@@ -167,4 +167,11 @@ public class ParticleController : Behaviour
     /// <summary>Sparks flying off a saw blade where it cuts.</summary>
     public GameObject? EmitSawSparkParticle(Transform? parent, Vector3 position, float duration) =>
         EmitParticle(sawSparkParticle ??= EffectTemplates.SawSparks, parent, position, duration);
+
+    /// <summary>An arrow striking: splinters and a spark. Built on first use.</summary>
+    public GameObject? arrowHitParticle;
+
+    /// <summary>An arrow sticking into something.</summary>
+    public GameObject? EmitArrowHitParticle(Transform? parent, Vector3 position, float duration) =>
+        EmitParticle(arrowHitParticle ??= EffectTemplates.ArrowHit, parent, position, duration);
 }
