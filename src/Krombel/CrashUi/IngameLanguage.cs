@@ -5,7 +5,10 @@ using Krombel.Store;
 
 namespace Krombel.CrashUi;
 
-/// <summary>Fills the round screen's fixed labels from the built-in text tables in the column of the language index.</summary>
+/// <summary>
+/// Fills the round screen's fixed labels from the built-in text tables in the screen's column (Chinese for the
+/// code "zh", else the language index), and again when that column changes.
+/// </summary>
 public sealed class IngameLanguage : Behaviour
 {
     public Label? lbScore, lbBest, lbPrevPose, lbNextPose, lbCharacters, lbVehicles, lbProps, lbStart, lbReset, lbEject, lbDone;
@@ -18,16 +21,24 @@ public sealed class IngameLanguage : Behaviour
     public Label? lbTitleShopCoin, lbResetPause;
 
     [NonSerialized] private bool _shown;
+    [NonSerialized] private int _column = -1;
 
     protected override void OnEnable()
     {
         if (_shown) return;
         _shown = true;
-        ShowLanguage(GameConfig.Live?.LanguageIndex ?? Prefs.GetInt(StoreKeys.Language, 0));
+        ShowLanguage(LanguageData.ScreenColumn);
     }
 
+    protected override void Update()
+    {
+        if (_column != LanguageData.ScreenColumn) ShowLanguage(LanguageData.ScreenColumn);
+    }
+
+    /// <param name="index">The column of the text tables (0 English, 1 Russian, 2 Chinese).</param>
     public void ShowLanguage(int index)
     {
+        _column = index;
         void Set(Label? l, int row)
         {
             if (l is not null) l.Text = LanguageData.Get(row, index);
