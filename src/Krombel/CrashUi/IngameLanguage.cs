@@ -17,8 +17,8 @@ public sealed class IngameLanguage : Behaviour
     public Label? lbPanelCharacter, lbPanelVehicle, lbPanelProp;
     public Label? lbYesChar, lbYesVe, lbYesProp, lbNoChar, lbNoVe, lbNoProp;
     public Label? lbOverview, lbrateNow, lbLater, lbNever, lbtitlelike, lblikedesc;
-    /// <summary>The coins panel's title and the pause menu's reset control (beyond the usual set).</summary>
-    public Label? lbTitleShopCoin, lbResetPause;
+    /// <summary>The coins panel's title, the pause menu's reset control and the slot panel's title and button (beyond the usual set).</summary>
+    public Label? lbTitleShopCoin, lbResetPause, lbTitleTryLuck, lbWatchLuck;
 
     [NonSerialized] private bool _shown;
     [NonSerialized] private int _column = -1;
@@ -86,5 +86,7 @@ public sealed class IngameLanguage : Behaviour
         Set(lblikedesc, LanguageData.LIKEGAMEDESC);
         Set(lbTitleShopCoin, LanguageData.SHOP_COIN);
         Set(lbResetPause, LanguageData.RESET);
+        Set(lbTitleTryLuck, LanguageData.TRY_YOUR_LUCK);
+        Set(lbWatchLuck, LanguageData.WATCH);
     }
 }

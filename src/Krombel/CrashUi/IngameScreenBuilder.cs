@@ -465,7 +465,8 @@ public static class IngameScreenBuilder
         var lbWatch = Ui.Label(watch, "Label", "WATCH", new Rect(74, 0, 170, 78), 28, Theme.ButtonColors(ButtonStyle.Primary).text);
         lbWatch.Bold = true;
         watch.OnClick.AddListener(slot.WatchAds);
-        _ = title;
+        lang.lbTitleTryLuck = title;
+        lang.lbWatchLuck = lbWatch;
         hud.adsPanel = slot;
     }
 
