@@ -30,6 +30,9 @@ public sealed class IngameLanguage : Behaviour
         ShowLanguage(LanguageData.ScreenColumn);
     }
 
+    // Again before the first frame: a screen built in code sets the labels after adding this component.
+    protected override void Start() => ShowLanguage(LanguageData.ScreenColumn);
+
     protected override void Update()
     {
         if (_column != LanguageData.ScreenColumn) ShowLanguage(LanguageData.ScreenColumn);

@@ -22,6 +22,9 @@ public sealed class LocalizationImage : Behaviour
         Apply();
     }
 
+    // Again before the first frame: a screen built in code sets the pictures after adding this component.
+    protected override void Start() => Apply();
+
     protected override void Update()
     {
         if (LocalizationManager.GetInstance().language != key) Apply();
