@@ -104,8 +104,22 @@ public class TextTableTests : GameTest
     [InlineData(LanguageData.BREAK_VEHICLE_PARTS, "Сломай {0} {#деталь|детали|деталей} транспорта")]
     [InlineData(LanguageData.EXPLODE_TNT, "Взорви {0} ТНТ")]
     [InlineData(LanguageData.MOVE_DISTANCE, "Проедь {0} м")]
+    [InlineData(LanguageData.IOS_SKATE, "Скейт")]
+    [InlineData(LanguageData.ROLLERS, "Ролики")]
     public void Mended_Russian_texts(int row, string russian)
     {
         Assert.Equal(russian, LanguageData.Get(row, 1));
+    }
+
+    [Theory]
+    // goal texts whose Chinese said another goal than the one counted
+    [InlineData(1, "获得 1000 分")]
+    [InlineData(5, "损坏 1 个车辆部件")]
+    [InlineData(6, "不用载具获得 500 分")]
+    [InlineData(11, "头部不骨折获得 200 分")]
+    public void Chinese_goal_texts_say_the_goal_that_is_counted(int type, string text)
+    {
+        Prefs.SetString(StoreKeys.Lang, "zh");
+        Assert.Equal(text, new Krombel.Crash.Goal(type, 0, false).Description);
     }
 }
