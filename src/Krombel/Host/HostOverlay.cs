@@ -63,6 +63,8 @@ public sealed class HostOverlay : Behaviour
     private void OnDialog(string title, string text)
     {
         if (!dialog.Ok()) return;
+        // The host names its customer-service dialog in Chinese; the player reads it in the screen's language.
+        if (title == DesktopHost.CustomerServiceTitle && T("customer_service_title") is { Length: > 0 } keyed) title = keyed;
         if (dialog!.Title is { } t) t.Text = title;
         if (dialog.Message is { } m) m.Text = text;
         if (dialog.Buttons.Count > 0 && dialog.Buttons[0].GetComponentInChildren<Label>() is { } ok) ok.Text = T("ok");
