@@ -18,6 +18,7 @@ public class HostOverlayTests : GameTest
 
     public override void Dispose()
     {
+        Krombel.I18n.LocalizationManager.ResetInstance();
         Constant.Host = null;
         Constant.instance = null;
         base.Dispose();
@@ -26,6 +27,7 @@ public class HostOverlayTests : GameTest
     [Fact]
     public void Tips_become_toasts_and_the_customer_service_page_is_a_dialog_with_its_address()
     {
+        Krombel.I18n.LocalizationManager.GetInstance().setLang("zh"); // the host's own title, whatever the tests before left
         var bridge = Constant.Create();
         bridge.showTip("Not enough coins");
         Assert.Contains("Not enough coins", Toast.Showing);
