@@ -117,7 +117,7 @@ public static class Boot
         if (PlayerData.IsFirstTime != 0) return;
         PlayerData.SetupNewPlayer();
         // The language code is set from the channel, as the start-up notice screen does at every launch.
-        LocalizationManager.GetInstance().setLang(LocalizationManager.DefaultCodeForChannel(Constant.Live?.getChannel() ?? "overseas"));
+        LanguageChoice.ApplyChannelRule(Constant.Live?.getChannel() ?? "overseas");
     }
 
     /// <summary>Loads the requested scene, or the title scene when none (or an unknown one) is asked for.</summary>

@@ -54,7 +54,7 @@ public sealed class CommandLine
         "  --level L                              play level L\n" +
         "  --launch X                             launch with power X (0 to 1) once the round is prepared\n" +
         "  --vehicle V --character C              ride vehicle V (-1: none) / play character C\n" +
-        "  --open SCREEN                          open one screen: character, vehicle, props, proplist, pause, coins,\n" +
+        "  --open SCREEN                          open one screen: character, vehicle, buy, props, proplist, pause, coins,\n" +
         "                                         luck, video, charge[:X], overview, countdown, end, rate (end: a\n" +
         "                                         full-power crash played to the end panel; rate: the same crash as\n" +
         "                                         the fifth round of the visit, so the rate offer shows)\n" +

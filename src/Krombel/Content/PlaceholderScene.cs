@@ -20,7 +20,7 @@ public static class PlaceholderScene
         title.Bold = true;
         title.OutlineColor = Theme.Hex("6B3F00");
         title.OutlineWidth = 4f;
-        Ui.Label(canvas, "Tagline", "Break bones. Wreck vehicles. Score.", new Rect(240, 330, 800, 50), 30, Theme.Hex("C8D0E0"));
+        Ui.Label(canvas, "Tagline", LocalizationManager.Text("tagline"), new Rect(240, 330, 800, 50), 30, Theme.Hex("C8D0E0"));
         Ui.Button(canvas, "Play", LanguageData.Get(LanguageData.PLAY), new Rect(490, 430, 300, 96), Play, ButtonStyle.Primary, 40);
         canvas.GameObject.AddComponent<TitleKeys>();
     }

@@ -31,8 +31,8 @@ public sealed class GameConfig : Behaviour
     protected override void Awake()
     {
         Persistent.Claim(ref instance, this);
-        // Rewritten at every creation, so the device language wins over an earlier choice.
-        LanguageIndex = Device.SystemLanguage == "ru" ? 1 : 0;
+        // Rewritten at every creation from the device language, unless the player has picked a language.
+        I18n.LanguageChoice.ApplyDeviceRule();
     }
 
     protected override void OnDestroy() => Persistent.Release(ref instance, this);

@@ -36,23 +36,23 @@ public sealed class Goal
     /// <summary>The text in the current language, or null for a language without goal texts.</summary>
     public string? Description { get; private set; }
 
-    /// <summary>The goal's counts and its text: a row of the text tables (English, Russian) and the Chinese text.</summary>
-    private readonly record struct Row(long Base, long PerLevel, long Cap, int Text, string Zh);
+    /// <summary>The goal's counts and its row of the text tables.</summary>
+    private readonly record struct Row(long Base, long PerLevel, long Cap, int Text);
 
     private static readonly Dictionary<GoalType, Row> Rows = new()
     {
-        [GoalType.Score] = new(GlobalParameters.BASE_SCORE, GlobalParameters.LEVEL_SCORE, GlobalParameters.MAX_SCORE, LanguageData.SCORE_POINTS, "得分 {0} 次数"),
-        [GoalType.Bones] = new(GlobalParameters.BASE_BONE, GlobalParameters.LEVEL_BONE, GlobalParameters.MAX_BONE, LanguageData.BREAK_BONES, "骨折 {0} 次"),
-        [GoalType.Flips] = new(GlobalParameters.BASE_FLIP, GlobalParameters.LEVEL_FLIP, GlobalParameters.MAX_FLIP, LanguageData.MAKE_FLIPS, "翻转 {0} 次"),
-        [GoalType.Air] = new(GlobalParameters.BASE_AIR, GlobalParameters.LEVEL_AIR, GlobalParameters.MAX_AIR, LanguageData.HOLD_AIR, "保持飞行 {0} 秒"),
-        [GoalType.VehicleParts] = new(GlobalParameters.BASE_VEHICLE_PARTS, GlobalParameters.LEVEL_VEHICLE_PARTS, GlobalParameters.MAX_VEHICLE_PARTS, LanguageData.BREAK_VEHICLE_PARTS, "损坏 {0} 次车辆"),
-        [GoalType.ScoreWithoutVehicle] = new(GlobalParameters.BASE_WITHOUT_VEHICLE, GlobalParameters.LEVEL_WITHOUT_VEHICLE, GlobalParameters.MAX_WITHOUT_VEHICLE, LanguageData.SCORE_WO_VEHICLE, "{0} 次损坏车辆"),
-        [GoalType.Velocity] = new(GlobalParameters.BASE_VELOCITY, GlobalParameters.LEVEL_VELOCITY, GlobalParameters.MAX_VELOCITY, LanguageData.REACH_VELOCITY, "达到 {0} 千米/时"),
-        [GoalType.TNT] = new(GlobalParameters.BASE_TNT, GlobalParameters.LEVEL_TNT, GlobalParameters.MAX_TNT, LanguageData.EXPLODE_TNT, "炸毁 {0} 次炸药"),
-        [GoalType.Arrows] = new(GlobalParameters.BASE_ARROWS, GlobalParameters.LEVEL_ARROWS, GlobalParameters.MAX_ARROWS, LanguageData.GET_HIT_FROM_ARROW, "被箭射中 {0} 次"),
-        [GoalType.Saws] = new(GlobalParameters.BASE_SAWS, GlobalParameters.LEVEL_SAWS, GlobalParameters.MAX_SAWS, LanguageData.GET_HIT_FROM_SAW, "被锯子击中 {0} 次"),
-        [GoalType.ScoreAlive] = new(GlobalParameters.BASE_ALIVE, GlobalParameters.LEVEL_ALIVE, GlobalParameters.MAX_ALIVE, LanguageData.SCORE_WO_HEAD_BREAK, "{0} 次无头部断裂的点"),
-        [GoalType.Meters] = new(GlobalParameters.BASE_METERS, GlobalParameters.LEVEL_METERS, GlobalParameters.MAX_METERS, LanguageData.MOVE_DISTANCE, "移动 {0} 米"),
+        [GoalType.Score] = new(GlobalParameters.BASE_SCORE, GlobalParameters.LEVEL_SCORE, GlobalParameters.MAX_SCORE, LanguageData.SCORE_POINTS),
+        [GoalType.Bones] = new(GlobalParameters.BASE_BONE, GlobalParameters.LEVEL_BONE, GlobalParameters.MAX_BONE, LanguageData.BREAK_BONES),
+        [GoalType.Flips] = new(GlobalParameters.BASE_FLIP, GlobalParameters.LEVEL_FLIP, GlobalParameters.MAX_FLIP, LanguageData.MAKE_FLIPS),
+        [GoalType.Air] = new(GlobalParameters.BASE_AIR, GlobalParameters.LEVEL_AIR, GlobalParameters.MAX_AIR, LanguageData.HOLD_AIR),
+        [GoalType.VehicleParts] = new(GlobalParameters.BASE_VEHICLE_PARTS, GlobalParameters.LEVEL_VEHICLE_PARTS, GlobalParameters.MAX_VEHICLE_PARTS, LanguageData.BREAK_VEHICLE_PARTS),
+        [GoalType.ScoreWithoutVehicle] = new(GlobalParameters.BASE_WITHOUT_VEHICLE, GlobalParameters.LEVEL_WITHOUT_VEHICLE, GlobalParameters.MAX_WITHOUT_VEHICLE, LanguageData.SCORE_WO_VEHICLE),
+        [GoalType.Velocity] = new(GlobalParameters.BASE_VELOCITY, GlobalParameters.LEVEL_VELOCITY, GlobalParameters.MAX_VELOCITY, LanguageData.REACH_VELOCITY),
+        [GoalType.TNT] = new(GlobalParameters.BASE_TNT, GlobalParameters.LEVEL_TNT, GlobalParameters.MAX_TNT, LanguageData.EXPLODE_TNT),
+        [GoalType.Arrows] = new(GlobalParameters.BASE_ARROWS, GlobalParameters.LEVEL_ARROWS, GlobalParameters.MAX_ARROWS, LanguageData.GET_HIT_FROM_ARROW),
+        [GoalType.Saws] = new(GlobalParameters.BASE_SAWS, GlobalParameters.LEVEL_SAWS, GlobalParameters.MAX_SAWS, LanguageData.GET_HIT_FROM_SAW),
+        [GoalType.ScoreAlive] = new(GlobalParameters.BASE_ALIVE, GlobalParameters.LEVEL_ALIVE, GlobalParameters.MAX_ALIVE, LanguageData.SCORE_WO_HEAD_BREAK),
+        [GoalType.Meters] = new(GlobalParameters.BASE_METERS, GlobalParameters.LEVEL_METERS, GlobalParameters.MAX_METERS, LanguageData.MOVE_DISTANCE),
     };
 
 
@@ -87,21 +87,14 @@ public sealed class Goal
         if (Type == GoalType.Velocity) InOneRound = true;
 
         var amountText = FormatAmount(Amount);
-        switch (Prefs.GetString(StoreKeys.Lang, ""))
+        if (LanguageData.CodeHasTexts)
         {
-            case "zh":
-                Description = row.Zh.Replace("{0}", amountText);
-                break;
-            case "en":
-                // The table's column of the language index, with the counted word in the form the amount takes.
-                int index = Prefs.GetInt(StoreKeys.Language, 0);
-                Description = Plural.Format(LanguageData.Get(row.Text, index), Amount, amountText, index)
-                              + (InOneRound ? LanguageData.Get(LanguageData.AT_ONCE, index) : "");
-                break;
-            default:
-                Description = null;
-                break;
+            // The table's column for the screen, with the counted word in the form the amount takes.
+            int column = LanguageData.ScreenColumn;
+            Description = Plural.Format(LanguageData.Get(row.Text, column), Amount, amountText, column)
+                          + (InOneRound ? LanguageData.Get(LanguageData.AT_ONCE, column) : "");
         }
+        else Description = null;
     }
 
     /// <summary>"(progress/amount)", both cut to whole numbers: 3.6 of 5 reads (3/5).</summary>

@@ -5,7 +5,10 @@ using Krombel.Store;
 
 namespace Krombel.CrashUi;
 
-/// <summary>Fills the round screen's fixed labels from the built-in text tables in the column of the language index.</summary>
+/// <summary>
+/// Fills the round screen's fixed labels from the built-in text tables in the screen's column (Chinese for the
+/// code "zh", else the language index), and again when that column changes.
+/// </summary>
 public sealed class IngameLanguage : Behaviour
 {
     public Label? lbScore, lbBest, lbPrevPose, lbNextPose, lbCharacters, lbVehicles, lbProps, lbStart, lbReset, lbEject, lbDone;
@@ -14,20 +17,31 @@ public sealed class IngameLanguage : Behaviour
     public Label? lbPanelCharacter, lbPanelVehicle, lbPanelProp;
     public Label? lbYesChar, lbYesVe, lbYesProp, lbNoChar, lbNoVe, lbNoProp;
     public Label? lbOverview, lbrateNow, lbLater, lbNever, lbtitlelike, lblikedesc;
-    /// <summary>The coins panel's title and the pause menu's reset control (beyond the usual set).</summary>
-    public Label? lbTitleShopCoin, lbResetPause;
+    /// <summary>The coins panel's title, the pause menu's reset control and the slot panel's title and button (beyond the usual set).</summary>
+    public Label? lbTitleShopCoin, lbResetPause, lbTitleTryLuck, lbWatchLuck;
 
     [NonSerialized] private bool _shown;
+    [NonSerialized] private int _column = -1;
 
     protected override void OnEnable()
     {
         if (_shown) return;
         _shown = true;
-        ShowLanguage(GameConfig.Live?.LanguageIndex ?? Prefs.GetInt(StoreKeys.Language, 0));
+        ShowLanguage(LanguageData.ScreenColumn);
     }
 
+    // Again before the first frame: a screen built in code sets the labels after adding this component.
+    protected override void Start() => ShowLanguage(LanguageData.ScreenColumn);
+
+    protected override void Update()
+    {
+        if (_column != LanguageData.ScreenColumn) ShowLanguage(LanguageData.ScreenColumn);
+    }
+
+    /// <param name="index">The column of the text tables (0 English, 1 Russian, 2 Chinese).</param>
     public void ShowLanguage(int index)
     {
+        _column = index;
         void Set(Label? l, int row)
         {
             if (l is not null) l.Text = LanguageData.Get(row, index);
@@ -75,5 +89,7 @@ public sealed class IngameLanguage : Behaviour
         Set(lblikedesc, LanguageData.LIKEGAMEDESC);
         Set(lbTitleShopCoin, LanguageData.SHOP_COIN);
         Set(lbResetPause, LanguageData.RESET);
+        Set(lbTitleTryLuck, LanguageData.TRY_YOUR_LUCK);
+        Set(lbWatchLuck, LanguageData.WATCH);
     }
 }

@@ -69,7 +69,9 @@ public static class IngameScreenBuilder
         hud.slotMarkers = Ui.Group(canvas, "SlotMarkers", new Rect(0, 0, 1280, 720)).GameObject.AddComponent<PropSlotMarkers>();
         hud.slotMarkers.hud = hud;
         var placeHint = HudKit.Pill(canvas, "PlaceHint", new Rect(420, 18, 440, 60));
-        Keyed(Ui.Label(placeHint, "Text", "", new Rect(20, 0, 400, 60), 24, Color.White), "place_hint").Bold = true;
+        var hintLabel = Keyed(Ui.Label(placeHint, "Text", "", new Rect(20, 0, 400, 60), 24, Color.White), "place_hint");
+        hintLabel.Bold = true;
+        hintLabel.AutoShrink = true; // the Russian hint is the longest
         placeHint.GameObject.SetActive(false);
         hud.placeHint = placeHint.GameObject;
         // The banner makes way for the slot markers: top centre, bottom centre, then the top corners (clear of pause).
@@ -465,7 +467,8 @@ public static class IngameScreenBuilder
         var lbWatch = Ui.Label(watch, "Label", "WATCH", new Rect(74, 0, 170, 78), 28, Theme.ButtonColors(ButtonStyle.Primary).text);
         lbWatch.Bold = true;
         watch.OnClick.AddListener(slot.WatchAds);
-        _ = title;
+        lang.lbTitleTryLuck = title;
+        lang.lbWatchLuck = lbWatch;
         hud.adsPanel = slot;
     }
 

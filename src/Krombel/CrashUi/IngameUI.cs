@@ -4,6 +4,7 @@ using Krombel.Core;
 using Krombel.Crash;
 using Krombel.Engine;
 using Krombel.Host;
+using Krombel.I18n;
 using Krombel.Meta;
 using Krombel.Store;
 
@@ -67,8 +68,6 @@ public class IngameUI : Behaviour
 
     private GameplayController? C => Controller;
 
-    private static string LangCode => Prefs.GetString(StoreKeys.Lang, "");
-
     // ---------------------------------------------------------------- labels
 
     public void ShowCoin()
@@ -86,17 +85,10 @@ public class IngameUI : Behaviour
     {
         // A level's record of -1 means "locked": a round played on it anyway has no best yet.
         string s = score.ToString(CultureInfo.InvariantCulture), b = Math.Max(0, best).ToString(CultureInfo.InvariantCulture);
-        switch (LangCode)
-        {
-            case "zh":
-                if (this.score is not null) this.score.Text = "当前分数: " + s;
-                if (bestScore is not null) bestScore.Text = "历史最高: " + b;
-                break;
-            case "en":
-                if (this.score is not null) this.score.Text = "SCORE: " + s;
-                if (bestScore is not null) bestScore.Text = "BEST: " + b;
-                break;
-        }
+        if (!LanguageData.CodeHasTexts) return;
+        int column = LanguageData.ScreenColumn;
+        if (this.score is not null) this.score.Text = LanguageData.Get(LanguageData.HUD_SCORE, column).Replace("{0}", s);
+        if (bestScore is not null) bestScore.Text = LanguageData.Get(LanguageData.HUD_BEST, column).Replace("{0}", b);
     }
 
     /// <summary>Shows the goal; a timer above 0 hides it again after that many seconds of game time.</summary>

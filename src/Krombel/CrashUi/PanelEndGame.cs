@@ -70,28 +70,19 @@ public class PanelEndGame : Behaviour
         OpenCount++;
         LastOpening = new Opening(score, airTime, flipTimes, boneCount, partCount, selectedID, currentSelectVehicle, additionalCoin, tearCount);
 
-        string lang = Prefs.GetString(StoreKeys.Lang, "");
         int d = GameplayController.CoinDivisor(selectedID, currentSelectVehicle);
         double coins = score.TotalScore / (double)d;
         if (additionalCoin > 0) coins += 10.0 * additionalCoin;
         SetText(CoinText, N((long)Math.Truncate(coins)));
         SetText(DamageText, N(score.DamageScore));
-        switch (lang)
+        // The screen's column, each count with its word in the form it takes; another code keeps the lines.
+        int column = LanguageData.ScreenColumn;
+        if (LanguageData.CodeHasTexts)
         {
-            case "zh":
-                SetText(AirText, N(score.AirScore) + " (~" + N(airTime) + " 秒)");
-                SetText(FlipText, N(score.FlipScore) + " (" + N(flipTimes) + " 次)");
-                SetText(BoneText, N(score.BreakScore) + " (" + N(boneCount) + " 次)");
-                SetText(TearText, N(score.TearScore) + " (" + N(tearCount) + " 次)");
-                break;
-            case "en":
-                // English or Russian by the language index, each count with its word in the form it takes.
-                int index = Prefs.GetInt(StoreKeys.Language, 0);
-                SetText(AirText, N(score.AirScore) + " (~" + Counted(airTime, LanguageData.UNIT_SECONDS, index) + ")");
-                SetText(FlipText, N(score.FlipScore) + " (" + Counted(flipTimes, LanguageData.UNIT_FLIPS, index) + ")");
-                SetText(BoneText, N(score.BreakScore) + " (" + Counted(boneCount, LanguageData.UNIT_TIMES, index) + ")");
-                SetText(TearText, N(score.TearScore) + " (" + Counted(tearCount, LanguageData.UNIT_TEARS, index) + ")");
-                break;
+            SetText(AirText, N(score.AirScore) + " (~" + Counted(airTime, LanguageData.UNIT_SECONDS, column) + ")");
+            SetText(FlipText, N(score.FlipScore) + " (" + Counted(flipTimes, LanguageData.UNIT_FLIPS, column) + ")");
+            SetText(BoneText, N(score.BreakScore) + " (" + Counted(boneCount, LanguageData.UNIT_TIMES, column) + ")");
+            SetText(TearText, N(score.TearScore) + " (" + Counted(tearCount, LanguageData.UNIT_TEARS, column) + ")");
         }
 
         var vehicleLine = VehicleText?.Transform.Parent?.Parent?.GameObject;
@@ -99,8 +90,7 @@ public class PanelEndGame : Behaviour
         else
         {
             vehicleLine?.SetActive(true);
-            int index = lang == "en" ? Prefs.GetInt(StoreKeys.Language, 0) : 0;
-            SetText(VehicleText, N(score.VehicleScore) + " (" + Counted(partCount, LanguageData.UNIT_PARTS, index) + ")");
+            SetText(VehicleText, N(score.VehicleScore) + " (" + Counted(partCount, LanguageData.UNIT_PARTS, column) + ")");
         }
 
         var c = controller.Ok() ? controller : null;

@@ -10,7 +10,7 @@ namespace Krombel.CrashUi;
 /// </summary>
 public sealed class ScreenDemo
 {
-    public const string Names = "character, vehicle, props, proplist, pause, coins, luck, video, charge[:X], overview, countdown, end, rate";
+    public const string Names = "character, vehicle, buy, props, proplist, pause, coins, luck, video, charge[:X], overview, countdown, end, rate";
     public static readonly IReadOnlyList<string> Screens = Names.Replace("[:X]", "").Split(", ");
 
     /// <summary>Frames the prepared round is given to settle a chosen vehicle or pose before a launch, as a player's taps would.</summary>
@@ -98,6 +98,11 @@ public sealed class ScreenDemo
         {
             case "character": c.StartCharacter(); break;
             case "vehicle": c.StartVehicle(); break;
+            case "buy":
+                // The buy dialog of the first vehicle on sale.
+                c.StartVehicle();
+                if (c.vehicleUI?.ListItem.FirstOrDefault(i => i.id == 0) is { } cart) c.vehicleUI.ShowConfirmUnlock(cart);
+                break;
             case "props":
             case "proplist": c.StartProp(); break;
             case "pause": hud.PauseGame(); break;

@@ -1,6 +1,7 @@
 using Krombel.Core;
 using System.Numerics;
 using Krombel.Engine;
+using Krombel.I18n;
 using Krombel.Store;
 
 namespace Krombel.Host;
@@ -35,7 +36,9 @@ public sealed class HostOverlay : Behaviour
     /// <summary>A video or a host dialog covers the game: the game's own shortcuts wait.</summary>
     public static bool IsBlocking => Instance is { } o && ((o.videoLayer.Ok() && o.videoLayer!.GameObject.ActiveSelf) || (o.dialog.Ok() && o.dialog!.IsOpen));
 
-    private static bool Zh => Prefs.GetString(StoreKeys.Lang, "") == "zh";
+    private static string T(string key) => LocalizationManager.Text(key);
+
+    [NonSerialized] private Label? _adBadge, _tag;
 
     protected override void Awake()
     {
@@ -60,8 +63,11 @@ public sealed class HostOverlay : Behaviour
     private void OnDialog(string title, string text)
     {
         if (!dialog.Ok()) return;
+        // The host names its customer-service dialog in Chinese; the player reads it in the screen's language.
+        if (title == DesktopHost.CustomerServiceTitle && T("customer_service_title") is { Length: > 0 } keyed) title = keyed;
         if (dialog!.Title is { } t) t.Text = title;
         if (dialog.Message is { } m) m.Text = text;
+        if (dialog.Buttons.Count > 0 && dialog.Buttons[0].GetComponentInChildren<Label>() is { } ok) ok.Text = T("ok");
         dialog.Show();
     }
 
@@ -84,7 +90,9 @@ public sealed class HostOverlay : Behaviour
     {
         _shown = video;
         videoLayer?.Show();
-        if (caption is not null) caption.Text = Zh ? "观看完整视频即可获得奖励" : "Watch to the end for your reward";
+        if (caption is not null) caption.Text = T("video_caption");
+        if (_adBadge is not null) _adBadge.Text = T("video_ad");
+        if (_tag is not null) _tag.Text = T("video_tag");
         if (!_pausedByVideo)
         {
             _savedScale = Time.TimeScale;
@@ -99,7 +107,7 @@ public sealed class HostOverlay : Behaviour
         if (timeLeft is not null)
         {
             int left = (int)MathF.Ceiling(MathF.Max(0, video.Seconds - video.Elapsed));
-            timeLeft.Text = Zh ? $"{left} 秒后获得奖励" : $"Reward in {left} s";
+            timeLeft.Text = T("video_time_left").Replace("{0}", left.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
@@ -113,7 +121,7 @@ public sealed class HostOverlay : Behaviour
             // Only undo our own pause: a game paused meanwhile stays paused.
             if (Time.TimeScale == 0f) Time.TimeScale = _savedScale;
         }
-        if (video.Closed) Toast.Show(Zh ? "视频未看完，没有奖励" : "Video closed early: no reward");
+        if (video.Closed) Toast.Show(T("video_closed"));
     }
 
     public void CloseVideo() => host?.CloseVideo();
@@ -137,17 +145,19 @@ public sealed class HostOverlay : Behaviour
         frame.CornerRadius = 14;
         frame.ClipChildren = true;
         Ui.Add<AdReel>(frame, "Reel", new Rect(0, 0, 920, 518)).FillParent();
-        var badge = Ui.Panel(frame, "Badge", new Rect(16, 16, 56, 30), Theme.Hex("FFD23F"), Theme.Hex("F0B81E"));
+        var badge = Ui.Panel(frame, "Badge", new Rect(16, 16, 96, 30), Theme.Hex("FFD23F"), Theme.Hex("F0B81E"));
         badge.CornerRadius = 8;
         badge.ShadowSpread = 0;
         badge.OutlineWidth = 0;
-        var ad = Ui.Label(badge, "Text", "AD", new Rect(0, 0, 56, 30), 18, Theme.Hex("3A2A05"));
+        var ad = Ui.Label(badge, "Text", "AD", new Rect(0, 0, 96, 30), 18, Theme.Hex("3A2A05"));
+        o._adBadge = ad;
         ad.Bold = true;
         var title = Ui.Label(frame, "Title", "KROMBEL", new Rect(0, 36, 920, 80), 64, Theme.Gold);
         title.Bold = true;
         title.OutlineColor = Theme.Hex("5A3A05");
         title.OutlineWidth = 3;
         var tag = Ui.Label(frame, "Tag", "Every bone counts.", new Rect(0, 112, 920, 40), 28, Color.White);
+        o._tag = tag;
         tag.ShadowColor = new Color(0, 0, 0, 0.45f);
         o.closeVideo = CrashUi.HudKit.IconButton(layer, "Close", CrashUi.IconKind.Close, new Rect(1040, 76, 48, 48), o.CloseVideo, ButtonStyle.Neutral);
         o.closeVideo.Gloss = false;

@@ -3,12 +3,13 @@ using Krombel.Store;
 namespace Krombel.I18n;
 
 /// <summary>
-/// The built-in text tables: one row per interface text, columns [0] English, [1] Russian, [2] and [3]
-/// empty. Rows are read by <see cref="LanguageData.Get"/> with the language index of the settings.
+/// The built-in text tables: one row per interface text, columns [0] English, [1] Russian, [2] Chinese, [3]
+/// empty. A screen reads the column <see cref="ScreenColumn"/>: Chinese while the language code is "zh",
+/// else the column of the language index, so one screen never mixes two languages.
 /// </summary>
 public static class LanguageData
 {
-    public const int RowCount = 106;
+    public const int RowCount = 108;
 
     public const int KROMBEL = 0;
     public const int PLAY = 1;
@@ -117,115 +118,123 @@ public static class LanguageData
     public const int UNIT_TIMES = 103;
     public const int UNIT_PARTS = 104;
     public const int UNIT_TEARS = 105;
+    // The HUD's score and best lines.
+    public const int HUD_SCORE = 106;
+    public const int HUD_BEST = 107;
+
+    /// <summary>The column of the Chinese texts.</summary>
+    public const int Chinese = 2;
 
     private static readonly string[][] Rows =
     {
-        new[] { "KROMBEL", "KROMBEL", "", "" },
-        new[] { "PLAY", "ИГРАТЬ", "", "" },
-        new[] { "REPLAY", "ЕЩЁ РАЗ", "", "" },
-        new[] { "MORE GAMES", "ДРУГИЕ ИГРЫ", "", "" },
-        new[] { "EXIT", "Выход", "", "" },
-        new[] { "Do you really want to quit?", "Хочешь выйти из игры?", "", "" },
-        new[] { "YES", "ДА", "", "" },
-        new[] { "NO", "НЕТ", "", "" },
-        new[] { "OK", "OK", "", "" },
-        new[] { "CANCEL", "ОТМЕНА", "", "" },
-        new[] { "SELECT LEVEL", "ВЫБОР УРОВНЯ", "", "" },
-        new[] { "BACK", "НАЗАД", "", "" },
-        new[] { "Do you want to buy {0} ?", "Хочешь купить {0} ?", "", "" },
-        new[] { "COIN SHOP", "МАГАЗИН МОНЕТ", "", "" },
-        new[] { "DAILY BONUS", "ЕЖЕДНЕВНЫЙ БОНУС", "", "" },
-        new[] { "DAY", "День", "", "" },
-        new[] { "TODAY", "Cегодня", "", "" },
-        new[] { "SCORE", "СЧЁТ", "", "" },
-        new[] { "BEST", "РЕКОРД", "", "" },
-        new[] { "PREV POSE", "ПРЕД. ПОЗА", "", "" },
-        new[] { "NEXT POSE", "СЛЕД. ПОЗА", "", "" },
-        new[] { "CHARACTERS", "ПЕРСОНАЖ", "", "" },
-        new[] { "VEHICLES", "ТРАНСПОРТ", "", "" },
-        new[] { "PROPS", "ПРЕДМЕТЫ", "", "" },
-        new[] { "START", "СТАРТ", "", "" },
-        new[] { "RESET", "СБРОС", "", "" },
-        new[] { "EJECT", "ПРЫЖОК", "", "" },
-        new[] { "DONE", "ГОТОВО", "", "" },
-        new[] { "OVERVIEW", "ОБЗОР", "", "" },
-        new[] { "Coins Earned:", "Заработано монет:", "", "" },
-        new[] { "Damage Score:", "Счёт Повреждений:", "", "" },
-        new[] { "Air Time Score:", "Счёт в Воздухе:", "", "" },
-        new[] { "Flip Score:", "Счёт Кувырков:", "", "" },
-        new[] { "Bone Breaking Score:", "Счёт Переломов Костей:", "", "" },
-        new[] { "Vehicle Breaking Score:", "Счёт Поломок Транспорта:", "", "" },
-        new[] { "AGAIN", "ЕЩЁ РАЗ", "", "" },
-        new[] { "LEVELS", "УРОВНИ", "", "" },
-        new[] { "Game is paused", "ИГРА НА ПАУЗЕ", "", "" },
-        new[] { "RESUME", "ПРОДОЛЖИТЬ", "", "" },
-        new[] { "TRY YOUR LUCK", "Испытай удачу", "", "" },
-        new[] { "WATCH", "СМОТРЕТЬ", "", "" },
-        new[] { "CHARACTERS", "ПЕРСОНАЖИ", "", "" },
-        new[] { "VEHICLES", "ТРАНСПОРТ", "", "" },
-        new[] { "PROPS", "ПРЕДМЕТЫ", "", "" },
-        new[] { "Do you want to buy {0} ?", "Хочешь купить {0} ?", "", "" },
-        new[] { "NONE", "Нет", "", "" },
-        new[] { "BIG", "большой", "", "" },
-        new[] { "ZOMBIE", "Живой мертвец", "", "" },
-        new[] { "PRIMAL", "первобытный", "", "" },
-        new[] { "COWBOY", "ковбой", "", "" },
-        new[] { "WHEEL CHAIR", "Кресло", "", "" },
-        new[] { "BED", "Кровать", "", "" },
-        new[] { "TABLE", "Таблица", "", "" },
-        new[] { "SHOP CART", "Тележка", "", "" },
-        new[] { "TRUCK", "Грузовик", "", "" },
-        new[] { "TUK TUK", "Тук тук", "", "" },
-        new[] { "SCOOTER", "Самокат", "", "" },
-        new[] { "MOTOBIKE", "Мотоцикл", "", "" },
-        new[] { "TROLLEY", "вагонетка", "", "" },
-        new[] { "ROLLERS", "Валки", "", "" },
-        new[] { "CRANE", "кран", "", "" },
-        new[] { "BED 1", "Кровать 1", "", "" },
-        new[] { "CHAIR", "КРЕСЛО", "", "" },
-        new[] { "FITBALL", "МЯЧ", "", "" },
-        new[] { "JEEP", "ДЖИП", "", "" },
-        new[] { "SKATE", "конек", "", "" },
-        new[] { "SPORTBIKE", "спортбайки", "", "" },
-        new[] { "SPORTCAR", "СПОРТИВНАЯ МАШИНА", "", "" },
-        new[] { "Small Ramp", "Маленькая Рампа", "", "" },
-        new[] { "Medium Ramp", "Средняя Рампа", "", "" },
-        new[] { "Big Ramp", "Большая Рампа", "", "" },
-        new[] { "TNT", "TNT", "", "" },
-        new[] { "3 TNT", "3 TNT", "", "" },
-        new[] { "Arrow Turret", "Турель со Стрелами", "", "" },
-        new[] { "Brick Wall", "Кирпичная Стена", "", "" },
-        new[] { "Cinder Brick Wall", "Шлакоблочная Стена", "", "" },
-        new[] { "Steam", "Пар", "", "" },
-        new[] { "Saw", "Пила", "", "" },
-        new[] { "Score {0} {#point|points}", "Набери {0} {#очко|очка|очков}", "", "" },
-        new[] { "Break bone {0} {#time|times}", "Сломай кости {0} {#раз|раза|раз}", "", "" },
-        new[] { "Make {0} {#flip|flips}", "Сделай {0} {#кувырок|кувырка|кувырков}", "", "" },
-        new[] { "Hold in air {0} {#second|seconds}", "Пробудь в воздухе {0} {#секунду|секунды|секунд}", "", "" },
-        new[] { "Break {0} vehicle {#part|parts}", "Сломай {0} {#деталь|детали|деталей} транспорта", "", "" },
-        new[] { "Score {0} {#point|points} without vehicle", "Набери {0} {#очко|очка|очков} без транспорта", "", "" },
-        new[] { "Reach {0} km/h", "Набери скорость {0} км/ч", "", "" },
-        new[] { "Explode {0} TNT", "Explode {0} TNT", "", "" },
-        new[] { "Get hit from arrows {0} {#time|times}", "Получи повреждения от стрел {0} {#раз|раза|раз}", "", "" },
-        new[] { "Get hit from saws {0} {#time|times}", "Получи повреждения от пил {0} {#раз|раза|раз}", "", "" },
-        new[] { "Score {0} {#point|points} without head break", "Набери {0} {#очко|очка|очков} без перелома головы", "", "" },
-        new[] { "Move {0}m", "Двигайся {0}m", "", "" },
-        new[] { " at once", " за бросок", "", "" },
-        new[] { "Collect", "Забрать", "", "" },
-        new[] { "First time", "Первый раз", "", "" },
-        new[] { "Online Reward", "Награда за игру", "", "" },
-        new[] { "Sale", "Скидка", "", "" },
-        new[] { "Rate Now", "Ставка", "", "" },
-        new[] { "Later", "Позже", "", "" },
-        new[] { "Never", "Никогда", "", "" },
-        new[] { "Like our game?", "Как наша игра?", "", "" },
-        new[] { "Rate us 5 stars to get 1000", "Оцените нас 5 звезд, чтобы получить 1000", "", "" },
-        new[] { "Tear Score:", "Очки за разрывы:", "", "" },
-        new[] { "{#second|seconds}", "{#секунда|секунды|секунд}", "", "" },
-        new[] { "{#flip|flips}", "{#кувырок|кувырка|кувырков}", "", "" },
-        new[] { "{#time|times}", "{#раз|раза|раз}", "", "" },
-        new[] { "{#part|parts}", "{#деталь|детали|деталей}", "", "" },
-        new[] { "{#tear|tears}", "{#разрыв|разрыва|разрывов}", "", "" },
+        new[] { "KROMBEL", "KROMBEL", "KROMBEL", "" },
+        new[] { "PLAY", "ИГРАТЬ", "开始游戏", "" },
+        new[] { "REPLAY", "ЕЩЁ РАЗ", "重玩", "" },
+        new[] { "MORE GAMES", "ДРУГИЕ ИГРЫ", "更多游戏", "" },
+        new[] { "EXIT", "Выход", "退出", "" },
+        new[] { "Do you really want to quit?", "Хочешь выйти из игры?", "确定要退出游戏吗？", "" },
+        new[] { "YES", "ДА", "是", "" },
+        new[] { "NO", "НЕТ", "否", "" },
+        new[] { "OK", "ОК", "确定", "" },
+        new[] { "CANCEL", "ОТМЕНА", "取消", "" },
+        new[] { "SELECT LEVEL", "ВЫБОР УРОВНЯ", "选择关卡", "" },
+        new[] { "BACK", "НАЗАД", "返回", "" },
+        new[] { "Do you want to buy {0} ?", "Хочешь купить {0} ?", "确定购买{0}吗？", "" },
+        new[] { "COIN SHOP", "МАГАЗИН МОНЕТ", "金币商店", "" },
+        new[] { "DAILY BONUS", "ЕЖЕДНЕВНЫЙ БОНУС", "每日奖励", "" },
+        new[] { "DAY", "День", "天数", "" },
+        new[] { "TODAY", "Сегодня", "今天", "" },
+        new[] { "SCORE", "СЧЁТ", "得分", "" },
+        new[] { "BEST", "РЕКОРД", "最高", "" },
+        new[] { "PREV POSE", "ПРЕД. ПОЗА", "上个姿势", "" },
+        new[] { "NEXT POSE", "СЛЕД. ПОЗА", "下个姿势", "" },
+        new[] { "CHARACTERS", "ПЕРСОНАЖ", "角色", "" },
+        new[] { "VEHICLES", "ТРАНСПОРТ", "载具", "" },
+        new[] { "PROPS", "ПРЕДМЕТЫ", "道具", "" },
+        new[] { "START", "СТАРТ", "开始", "" },
+        new[] { "RESET", "СБРОС", "重置", "" },
+        new[] { "EJECT", "ПРЫЖОК", "弹射", "" },
+        new[] { "DONE", "ГОТОВО", "完成", "" },
+        new[] { "OVERVIEW", "ОБЗОР", "总览", "" },
+        new[] { "Coins Earned:", "Заработано монет:", "获得金币:", "" },
+        new[] { "Damage Score:", "Счёт Повреждений:", "伤害得分:", "" },
+        new[] { "Air Time Score:", "Счёт в Воздухе:", "滞空得分:", "" },
+        new[] { "Flip Score:", "Счёт Кувырков:", "翻转得分:", "" },
+        new[] { "Bone Breaking Score:", "Счёт Переломов Костей:", "骨折得分:", "" },
+        new[] { "Vehicle Breaking Score:", "Счёт Поломок Транспорта:", "车辆损坏得分:", "" },
+        new[] { "AGAIN", "ЕЩЁ РАЗ", "再来一次", "" },
+        new[] { "LEVELS", "УРОВНИ", "关卡", "" },
+        new[] { "Game is paused", "ИГРА НА ПАУЗЕ", "游戏已暂停", "" },
+        new[] { "RESUME", "ПРОДОЛЖИТЬ", "继续", "" },
+        new[] { "TRY YOUR LUCK", "Испытай удачу", "试试手气", "" },
+        new[] { "WATCH", "СМОТРЕТЬ", "观看", "" },
+        new[] { "CHARACTERS", "ПЕРСОНАЖИ", "角色", "" },
+        new[] { "VEHICLES", "ТРАНСПОРТ", "载具", "" },
+        new[] { "PROPS", "ПРЕДМЕТЫ", "道具", "" },
+        new[] { "Do you want to buy {0} ?", "Хочешь купить {0} ?", "确定购买{0}吗？", "" },
+        new[] { "NONE", "Нет", "无", "" },
+        new[] { "BIG", "большой", "大块头", "" },
+        new[] { "ZOMBIE", "Живой мертвец", "僵尸", "" },
+        new[] { "PRIMAL", "первобытный", "原始人", "" },
+        new[] { "COWBOY", "ковбой", "牛仔", "" },
+        new[] { "WHEEL CHAIR", "Кресло", "轮椅", "" },
+        new[] { "BED", "Кровать", "床", "" },
+        new[] { "TABLE", "Стол", "桌子", "" },
+        new[] { "SHOP CART", "Тележка", "购物车", "" },
+        new[] { "TRUCK", "Грузовик", "卡车", "" },
+        new[] { "TUK TUK", "Тук тук", "嘟嘟车", "" },
+        new[] { "SCOOTER", "Самокат", "滑板车", "" },
+        new[] { "MOTOBIKE", "Мотоцикл", "摩托车", "" },
+        new[] { "TROLLEY", "вагонетка", "矿车", "" },
+        new[] { "ROLLERS", "Ролики", "轮滑鞋", "" },
+        new[] { "CRANE", "кран", "吊车", "" },
+        new[] { "BED 1", "Кровать 1", "床 1", "" },
+        new[] { "CHAIR", "КРЕСЛО", "椅子", "" },
+        new[] { "FITBALL", "МЯЧ", "健身球", "" },
+        new[] { "JEEP", "ДЖИП", "吉普车", "" },
+        new[] { "SKATE", "Скейт", "滑板", "" },
+        new[] { "SPORTBIKE", "Спортбайк", "运动摩托", "" },
+        new[] { "SPORTCAR", "СПОРТИВНАЯ МАШИНА", "跑车", "" },
+        new[] { "Small Ramp", "Маленькая Рампа", "小坡道", "" },
+        new[] { "Medium Ramp", "Средняя Рампа", "中坡道", "" },
+        new[] { "Big Ramp", "Большая Рампа", "大坡道", "" },
+        new[] { "TNT", "ТНТ", "炸药", "" },
+        new[] { "3 TNT", "3 ТНТ", "3 个炸药", "" },
+        new[] { "Arrow Turret", "Турель со Стрелами", "箭塔", "" },
+        new[] { "Brick Wall", "Кирпичная Стена", "砖墙", "" },
+        new[] { "Cinder Brick Wall", "Шлакоблочная Стена", "煤渣砖墙", "" },
+        new[] { "Steam", "Пар", "蒸汽", "" },
+        new[] { "Saw", "Пила", "锯子", "" },
+        new[] { "Score {0} {#point|points}", "Набери {0} {#очко|очка|очков}", "获得 {0} 分", "" },
+        new[] { "Break bone {0} {#time|times}", "Сломай кости {0} {#раз|раза|раз}", "骨折 {0} 次", "" },
+        new[] { "Make {0} {#flip|flips}", "Сделай {0} {#кувырок|кувырка|кувырков}", "翻转 {0} 次", "" },
+        new[] { "Hold in air {0} {#second|seconds}", "Пробудь в воздухе {0} {#секунду|секунды|секунд}", "保持飞行 {0} 秒", "" },
+        new[] { "Break {0} vehicle {#part|parts}", "Сломай {0} {#деталь|детали|деталей} транспорта", "损坏 {0} 个车辆部件", "" },
+        new[] { "Score {0} {#point|points} without vehicle", "Набери {0} {#очко|очка|очков} без транспорта", "不用载具获得 {0} 分", "" },
+        new[] { "Reach {0} km/h", "Набери скорость {0} км/ч", "达到 {0} 千米/时", "" },
+        new[] { "Explode {0} TNT", "Взорви {0} ТНТ", "引爆 {0} 个炸药", "" },
+        new[] { "Get hit from arrows {0} {#time|times}", "Получи повреждения от стрел {0} {#раз|раза|раз}", "被箭射中 {0} 次", "" },
+        new[] { "Get hit from saws {0} {#time|times}", "Получи повреждения от пил {0} {#раз|раза|раз}", "被锯子击中 {0} 次", "" },
+        new[] { "Score {0} {#point|points} without head break", "Набери {0} {#очко|очка|очков} без перелома головы", "头部不骨折获得 {0} 分", "" },
+        new[] { "Move {0}m", "Проедь {0} м", "移动 {0} 米", "" },
+        new[] { " at once", " за бросок", "（一次完成）", "" },
+        new[] { "Collect", "Забрать", "领取", "" },
+        new[] { "First time", "Первый раз", "首次", "" },
+        new[] { "Online Reward", "Награда за игру", "在线奖励", "" },
+        new[] { "Sale", "Скидка", "特卖", "" },
+        new[] { "Rate Now", "Оценить", "去评分", "" },
+        new[] { "Later", "Позже", "以后再说", "" },
+        new[] { "Never", "Никогда", "不再提醒", "" },
+        new[] { "Like our game?", "Как наша игра?", "喜欢我们的游戏吗？", "" },
+        new[] { "Rate us 5 stars to get 1000", "Оцените нас 5 звезд, чтобы получить 1000", "给我们五星好评，获得 1000 金币", "" },
+        new[] { "Tear Score:", "Очки за разрывы:", "撕裂得分:", "" },
+        new[] { "{#second|seconds}", "{#секунда|секунды|секунд}", "秒", "" },
+        new[] { "{#flip|flips}", "{#кувырок|кувырка|кувырков}", "次", "" },
+        new[] { "{#time|times}", "{#раз|раза|раз}", "次", "" },
+        new[] { "{#part|parts}", "{#деталь|детали|деталей}", "个部件", "" },
+        new[] { "{#tear|tears}", "{#разрыв|разрыва|разрывов}", "次", "" },
+        new[] { "SCORE: {0}", "СЧЁТ: {0}", "当前分数: {0}", "" },
+        new[] { "BEST: {0}", "РЕКОРД: {0}", "历史最高: {0}", "" },
     };
 
     /// <summary>The row's text in the column of <paramref name="languageIndex"/>; English for an index outside the table.</summary>
@@ -237,8 +246,23 @@ public static class LanguageData
         return r[languageIndex];
     }
 
-    /// <summary>The row's text in the column of the stored language index.</summary>
-    public static string Get(int row) => Get(row, Engine.Prefs.GetInt(StoreKeys.Language, 0));
+    /// <summary>The row's text in the column a screen shows now (<see cref="ScreenColumn"/>).</summary>
+    public static string Get(int row) => Get(row, ScreenColumn);
+
+    /// <summary>
+    /// The column a screen shows: Chinese while the stored code is "zh", else the stored language index
+    /// (a Russian device with the code "en" reads Russian).
+    /// </summary>
+    public static int ScreenColumn => ColumnFor(Engine.Prefs.GetString(StoreKeys.Lang, ""), Engine.Prefs.GetInt(StoreKeys.Language, 0));
+
+    /// <summary>The column for a language code and a language index.</summary>
+    public static int ColumnFor(string code, int languageIndex) => code == LocalizationManager.ZH ? Chinese : languageIndex;
+
+    /// <summary>
+    /// Whether the stored code is one with texts ("zh" or "en"). Screens that choose by the code keep their
+    /// text as it was for any other code.
+    /// </summary>
+    public static bool CodeHasTexts => Engine.Prefs.GetString(StoreKeys.Lang, "") is LocalizationManager.ZH or LocalizationManager.EN;
 
     /// <summary>The four columns of a row (a copy).</summary>
     public static string[] Row(int row) => (uint)row < RowCount ? (string[])Rows[row].Clone() : new[] { "", "", "", "" };

@@ -5,7 +5,8 @@ namespace Krombel.I18n;
 
 /// <summary>
 /// Key-to-text dictionaries per language code ("zh", "en"), loaded from the text resource "My/lang"
-/// (one line per key: key=Chinese=English). Created on first use and kept for the whole run.
+/// (one line per key: key=Chinese=English, and an optional fourth field with the Russian text, shown with the
+/// code "en" when the language index is Russian). Created on first use and kept for the whole run.
 /// </summary>
 public sealed class LocalizationManager
 {
@@ -21,6 +22,7 @@ public sealed class LocalizationManager
     public string language = ZH;
     private readonly Dictionary<string, string> _zh = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _en = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _ru = new(StringComparer.Ordinal);
 
     public static LocalizationManager GetInstance() => _instance ??= new LocalizationManager();
 
@@ -34,6 +36,12 @@ public sealed class LocalizationManager
     {
         Load(Resources.LoadText(ResourcePath) ?? "");
         if (!Prefs.HasKey(StoreKeys.Lang)) Prefs.SetString(StoreKeys.Lang, DefaultCodeForChannel(ChannelSource()));
+        else if (Prefs.GetString(StoreKeys.Lang, "") is not (ZH or EN))
+        {
+            // A damaged code would leave every keyed label empty and the goal texts unset.
+            Log.Warn($"store key {StoreKeys.Lang} holds \"{Prefs.GetString(StoreKeys.Lang, "")}\", not zh or en; using the channel's code");
+            Prefs.SetString(StoreKeys.Lang, DefaultCodeForChannel(ChannelSource()));
+        }
         setLang(Prefs.GetString(StoreKeys.Lang, EN));
     }
 
@@ -52,6 +60,7 @@ public sealed class LocalizationManager
             }
             _zh[fields[0]] = fields[1];
             _en[fields[0]] = fields[2];
+            if (fields.Length > 3 && fields[3].Length > 0) _ru[fields[0]] = fields[3];
         }
         if (skipped > 0) Log.Warn($"{ResourcePath}: {skipped} line(s) without key=Chinese=English skipped");
     }
@@ -62,12 +71,19 @@ public sealed class LocalizationManager
         Prefs.SetString(StoreKeys.Lang, code);
     }
 
-    /// <summary>The text for the key in the current language, or null when the key is absent.</summary>
+    /// <summary>
+    /// The text for the key in the current language, or null when the key is absent: Chinese for "zh"; else
+    /// Russian when the language index is Russian and the line has a Russian text, English otherwise.
+    /// </summary>
     public string? GetValue(string key)
     {
-        var dict = language == ZH ? _zh : _en;
-        return dict.TryGetValue(key, out var v) ? v : null;
+        if (language == ZH) return _zh.TryGetValue(key, out var zh) ? zh : null;
+        if (Prefs.GetInt(StoreKeys.Language, 0) == Plural.Russian && _ru.TryGetValue(key, out var ru)) return ru;
+        return _en.TryGetValue(key, out var en) ? en : null;
     }
+
+    /// <summary>The keyed text in the current language, empty for a missing key.</summary>
+    public static string Text(string key) => GetInstance().GetValue(key) ?? "";
 
     /// <summary>The stored language code, set from the channel on first need as the manager would.</summary>
     public static string CurrentCode => GetInstance().language;

@@ -5,18 +5,20 @@ namespace Krombel.I18n;
 
 /// <summary>
 /// Counted words in the text tables: "{#flip|flips}" in English (one, other), "{#кувырок|кувырка|кувырков}" in
-/// Russian (one, few, many). The marker takes the form that goes with the count; a text without markers stays.
+/// Russian (one, few, many); Chinese has no counted forms. The marker takes the form that goes with the count; a text without markers stays.
 /// </summary>
 public static class Plural
 {
     public const int English = 0;
     public const int Russian = 1;
+    public const int Chinese = 2;
 
     /// <summary>Which form of a marker goes with <paramref name="count"/> in the language of the index.</summary>
     public static int FormIndex(double count, int languageIndex)
     {
         double n = Math.Abs(count);
         bool whole = n == Math.Floor(n) && n < 1e15;
+        if (languageIndex == Chinese) return 0; // one form for every count
         if (languageIndex == Russian)
         {
             // A fraction takes the form of "few" (2,5 секунды).

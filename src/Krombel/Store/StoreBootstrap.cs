@@ -61,16 +61,18 @@ public static class StoreBootstrap
     /// <summary>Shows <see cref="Notice"/> in the window (for ten seconds) when progress will not be kept; returns the text shown.</summary>
     public static string? ShowNotice()
     {
-        var text = Notice(Prefs.GetString(StoreKeys.Lang, "") == "zh");
+        var text = Notice();
         if (text is not null) Toast.Show(text, 10f);
         return text;
     }
 
     /// <summary>The notice the window shows when progress will not be kept, in the interface language; null when it will.</summary>
-    public static string? Notice(bool zh)
+    public static string? Notice()
     {
         if (Problem is null) return null;
-        if (zh) return ProblemIsReadOnly ? "存档只读：本次进度不会保存" : "无法使用存档：本次进度不会保存";
+        var text = I18n.LocalizationManager.Text(ProblemIsReadOnly ? "store_read_only" : "store_unusable");
+        if (text.Length > 0) return text;
+        // Without the text resource the notice still has to be said.
         return ProblemIsReadOnly
             ? "The save file is read-only: progress will not be kept"
             : "The save file cannot be used: progress will not be kept";

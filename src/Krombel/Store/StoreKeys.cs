@@ -31,6 +31,7 @@ public static class StoreKeys
     public const string Slowmo = "slowmo";              // int
     public const string Language = "Language";          // int, text-table column
     public const string Lang = "lang";                  // string, interface language code
+    public const string LangChosen = "LangChosen";      // int, 1 once the player picked a language
     public const string RateGame = "RateGame";          // int
     public const string Music = "music";                // int, global music
     public const string UnlockLevel = "UnlockLevel";    // int

@@ -75,9 +75,9 @@ public class StartOptionsTests : GameTest
         Assert.Equal(index, Prefs.GetInt(StoreKeys.Language, -1));
         Assert.Equal(code, LocalizationManager.GetInstance().language);
         Assert.Equal(code, Prefs.GetString("lang", ""));
-        // The round's labels read the table in that column.
+        // The round's labels read the table in the screen's column: Chinese for the code "zh", else the index.
         var start = GameplayController.instance!.uiobjects!.GetComponent<IngameLanguage>()!.lbStart;
-        Assert.Equal(LanguageData.Get(LanguageData.START, index), start!.Text);
+        Assert.Equal(LanguageData.Get(LanguageData.START, code == "zh" ? LanguageData.Chinese : index), start!.Text);
     }
 
     [Fact]

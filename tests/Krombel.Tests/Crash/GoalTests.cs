@@ -49,7 +49,7 @@ public class GoalTests : CrashTest
     }
 
     [Theory]
-    [InlineData("zh", 2, 3, true, "骨折 4 次")]
+    [InlineData("zh", 2, 3, true, "骨折 4 次（一次完成）")]
     [InlineData("zh", 12, 0, false, "移动 30 米")]
     [InlineData("ru", 1, 0, false, null)]
     [InlineData("", 1, 0, false, null)]

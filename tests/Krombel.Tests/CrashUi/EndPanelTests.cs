@@ -33,9 +33,9 @@ public class EndPanelTests : ScreenTest
     }
 
     [Theory]
-    [InlineData("en", "1200 (~3 seconds)", "400 (2 flips)", "750 (5 times)")]
-    [InlineData("zh", "1200 (~3 秒)", "400 (2 次)", "750 (5 次)")]
-    public void The_lines_read_in_the_language_of_the_code_and_the_vehicle_line_only_with_vehicle_points(string code, string air, string flip, string bones)
+    [InlineData("en", "1200 (~3 seconds)", "400 (2 flips)", "750 (5 times)", "900 (4 parts)")]
+    [InlineData("zh", "1200 (~3 秒)", "400 (2 次)", "750 (5 次)", "900 (4 个部件)")]
+    public void The_lines_read_in_the_language_of_the_code_and_the_vehicle_line_only_with_vehicle_points(string code, string air, string flip, string bones, string vehicle)
     {
         Prefs.SetString(StoreKeys.Lang, code);
         OpenScreens();
@@ -44,7 +44,7 @@ public class EndPanelTests : ScreenTest
         Panel.OpenPanelEndGame(Score(air: 1200, flip: 400, damage: 3100, bones: 750, vehicle: 900), 3, 2, 5, 4, 0, 5, 0);
         Assert.Equal((air, flip, bones, "3100"), (Panel.AirText!.Text, Panel.FlipText!.Text, Panel.BoneText!.Text, Panel.DamageText!.Text));
         Assert.True(vehicleLine.ActiveSelf);
-        Assert.Equal("900 (4 parts)", Panel.VehicleText.Text);
+        Assert.Equal(vehicle, Panel.VehicleText.Text);
 
         Panel.OpenPanelEndGame(Score(air: 10), 0, 0, 0, 7, 0, 5, 0); // parts broke, but no vehicle points
         Assert.False(vehicleLine.ActiveSelf);

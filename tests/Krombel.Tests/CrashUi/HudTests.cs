@@ -64,7 +64,7 @@ public class HudTests : ScreenTest
 
     [Theory]
     [InlineData("en", "SCORE: 300", "BEST: 500", "Score 1000 points")]
-    [InlineData("zh", "当前分数: 300", "历史最高: 500", "得分 1000 次数")]
+    [InlineData("zh", "当前分数: 300", "历史最高: 500", "获得 1000 分")]
     public void Score_lines_and_goal_panel_follow_the_language_code(string code, string scoreLine, string bestLine, string goalText)
     {
         Prefs.SetString(StoreKeys.Lang, code);

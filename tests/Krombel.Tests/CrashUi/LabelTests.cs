@@ -10,7 +10,7 @@ public class LabelTests : ScreenTest
 {
     [Theory]
     [InlineData(0, "SCORE", "Game is paused", "Rate Now", "PROPS")]
-    [InlineData(1, "СЧЁТ", "ИГРА НА ПАУЗЕ", "Ставка", "ПРЕДМЕТЫ")]
+    [InlineData(1, "СЧЁТ", "ИГРА НА ПАУЗЕ", "Оценить", "ПРЕДМЕТЫ")]
     public void The_round_labels_come_from_the_tables_in_the_column_of_the_language_index(int index, string score, string pause, string rate, string props)
     {
         Device.LanguageOverride = index == 1 ? "ru" : "en"; // the index is set from the system language at start

@@ -67,6 +67,6 @@ public class LocalizationTests : GameTest
         Assert.Equal("Break bone {0} {#time|times}", LanguageData.Get(LanguageData.BREAK_BONES, 0));
         Assert.Equal(" за бросок", LanguageData.Get(LanguageData.AT_ONCE, 1));
         Assert.Equal("", LanguageData.Get(LanguageData.RowCount, 0));
-        Assert.Equal(new[] { "KROMBEL", "KROMBEL", "", "" }, LanguageData.Row(LanguageData.KROMBEL));
+        Assert.Equal(new[] { "KROMBEL", "KROMBEL", "KROMBEL", "" }, LanguageData.Row(LanguageData.KROMBEL));
     }
 }

@@ -163,7 +163,7 @@ public sealed class StorePathRulesTests : IDisposable
         var log = Log.RecentLines();
         Assert.Single(log, l => l.Contains("read-only") && l.Contains(path));
         Assert.DoesNotContain(log, l => l.Contains("could not"));
-        Assert.Equal("The save file is read-only: progress will not be kept", StoreBootstrap.Notice(zh: false));
+        Assert.Equal("The save file is read-only: progress will not be kept", StoreBootstrap.Notice());
 
         Prefs.Use(new MemoryStore());
         Assert.Equal(before, File.ReadAllBytes(path));
