@@ -92,7 +92,7 @@ public static class ItemPictures
             {
                 var sprite = r.Sprite!;
                 var scale = new Vector2(r.Size.X / MathF.Max(sprite.Size.X, 1e-6f), r.Size.Y / MathF.Max(sprite.Size.Y, 1e-6f));
-                var at = r.Transform.Position - root.Transform.Position;
+                var at = r.Transform.Position - root.Transform.Position + new Vector3(r.Offset, 0);
                 return new Piece(sprite, Matrix3x2.CreateScale(scale) * Place(new Vector2(at.X, at.Y), r.Transform.EulerAngles.Z));
             })
             .ToList();

@@ -35,8 +35,27 @@ public static class LevelsProps
         // On its mount: the post's foot stands on the slot.
         "saw" => Saw.Build(root, m.Radius ?? 0.9f, m.Side, lift: (m.Radius ?? 0.9f) * Saw.MountHeight),
         "wind" => Wind.Build(root, m.Width ?? 1.6f, m.Height ?? 6f),
+        "tnt" => Crates(root, m.Count),
+        "turret" => ArrowsLauncher.Build(root, m.Count, m.Reach ?? 9f, propID: 0),
         _ => throw new ContentException("Props", "machine.kind", $"no builder for \"{m.Kind}\""),
     };
+
+    /// <summary>
+    /// One to three explosive crates on the slot: one alone; two side by side; three as a pile of two with one on
+    /// top. Each crate blows by itself, and its blast sets off the others.
+    /// </summary>
+    private static Props Crates(GameObject root, int count)
+    {
+        float s = Bomb.Size, gap = 0.02f;
+        Vector2[] spots = count switch
+        {
+            1 => new[] { new Vector2(0, s / 2) },
+            2 => new[] { new Vector2(-(s + gap) / 2, s / 2), new Vector2((s + gap) / 2, s / 2) },
+            _ => new[] { new Vector2(-(s + gap) / 2, s / 2), new Vector2((s + gap) / 2, s / 2), new Vector2(0, s * 1.5f + gap) },
+        };
+        for (int i = 0; i < spots.Length; i++) Bomb.Build(LevelsTemplates.Child(root, "Crate" + i, new Vector3(spots[i], 0)));
+        return root.AddComponent<Props>();
+    }
 
     private static void BuildPiece(GameObject root, PropPieceData piece, string name, Vector2 at, RandomAudio? knock)
     {

@@ -35,7 +35,7 @@ public sealed record PropPieceData(
 /// The machine a prop is (a saw, a steam vent), built by the machine's own builder at the slot: its kind and the
 /// sizes it takes. Absent sizes keep the machine's defaults.
 /// </summary>
-public sealed record PropMachineData(string Kind, float? Radius, int Side, float? Width, float? Height);
+public sealed record PropMachineData(string Kind, float? Radius, int Side, float? Width, float? Height, int Count = 1, float? Reach = null);
 
 /// <summary>A prop as its file describes it: its pieces, and the machine it is, if any.</summary>
 public sealed record PropData(string File, int Id, string Name, IReadOnlyList<PropPieceData> Pieces, PropMachineData? Machine = null);
@@ -87,7 +87,7 @@ public static class PropsLoader
     }
 
     /// <summary>The machines a prop can be.</summary>
-    public static readonly string[] MachineKinds = { "saw", "wind" };
+    public static readonly string[] MachineKinds = { "saw", "wind", "tnt", "turret" };
 
     private static PropMachineData ReadMachine(DataReader r, JsonObject o, string at)
     {
@@ -96,7 +96,9 @@ public static class PropsLoader
         float? Size(string member) => r.Has(o, member) ? r.Float(o, member, at, min: 0.1f, max: 20f) : null;
         int side = r.Int(o, "side", at, 1, min: -1, max: 1);
         if (side == 0) throw r.Fail(at + ".side", "must be 1 or -1");
-        return new PropMachineData(kind, Size("radius"), side, Size("width"), Size("height"));
+        // Crates of explosive in a "tnt" prop, arrows in a turret's column.
+        int count = r.Int(o, "count", at, kind == "turret" ? 5 : 1, min: 1, max: kind == "turret" ? 10 : 3);
+        return new PropMachineData(kind, Size("radius"), side, Size("width"), Size("height"), count, Size("reach"));
     }
 
     private static PropPieceData ReadPiece(DataReader r, JsonObject o, string at)

@@ -70,4 +70,38 @@ public class HazardPropTests : CrashTest
         PlayRound(0.6f);
         Assert.True(saws > 10, $"the saw fed {saws} steps in the second round");
     }
+
+    [Fact]
+    public void Three_crates_on_the_bikes_path_blow_one_after_another_and_are_back_new_in_the_next_round()
+    {
+        OpenPlayScene();
+        Ctrl.SelectVehicle(Motobike);
+        Ctrl.PlaceProp(7, Ctrl.currentMap!.Places[0]);
+        Assert.Equal(3, Ctrl.currentMap.Places[0].CurrentProp!.GetComponentsInChildren<Bomb>().Count);
+        float tnt = 0;
+        Ctrl.GoalFed = (amount, type) => { if (type == GoalType.TNT) tnt += amount; };
+
+        PlayRound(0.6f);
+        Assert.Equal(3f, tnt);
+
+        tnt = 0;
+        Ctrl.pBar!.Value = 0;
+        Ctrl.CleanArea();
+        Ctrl.PrepareGame();
+        PlayRound(0.6f);
+        Assert.Equal(3f, tnt);
+    }
+
+    [Fact]
+    public void A_turret_on_a_slot_fires_its_arrows_into_the_rider_coming_down_the_run()
+    {
+        OpenPlayScene();
+        Ctrl.SelectVehicle(Motobike);
+        Ctrl.PlaceProp(9, Ctrl.currentMap!.Places[0]);
+        Assert.IsType<ArrowsLauncher>(Ctrl.currentMap.Places[0].CurrentProp);
+        float arrows = 0;
+        Ctrl.GoalFed = (amount, type) => { if (type == GoalType.Arrows) arrows += amount; };
+        PlayRound(1f);
+        Assert.True(arrows >= 1, "no arrow struck the figure");
+    }
 }

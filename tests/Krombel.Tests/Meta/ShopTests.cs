@@ -191,7 +191,8 @@ public class ShopTests : ScreenTest
         var list = Ctrl.propsUI!;
         Assert.True(list.IsShown);
         Assert.Same(slot, list._selectedPropPlace);
-        Assert.True(Entry(list, 5).comingSoon!.ActiveSelf); // no TNT yet
+        // Every prop of the catalogue has its content now: none is "coming soon".
+        Assert.All(Enumerable.Range(0, 10), id => Assert.False(Entry(list, id).comingSoon!.ActiveSelf));
 
         Click(Entry(list, 0).button!);
         Assert.False(list.IsShown);
