@@ -52,6 +52,7 @@ public sealed class CommandLine
         "  --channel NAME                         host channel (default: overseas)\n" +
         "  --frame-stats                          at exit, one JSON line of frame times (update, C# drawing, whole)\n" +
         "  --level L                              play level L\n" +
+        "  --prop SLOT=ID                         put prop ID on slot SLOT of the level (repeatable)\n" +
         "  --launch X                             launch with power X (0 to 1) once the round is prepared\n" +
         "  --vehicle V --character C              ride vehicle V (-1: none) / play character C\n" +
         "  --open SCREEN                          open one screen: character, vehicle, buy, props, proplist, pause, coins,\n" +
@@ -82,7 +83,7 @@ public sealed class CommandLine
         ["game"] = new[]
         {
             "scene", "store", "screenshot", "frames", "screenshot-every", "channel", "launch", "level", "vehicle",
-            "character", "open", "lang", "reward", "age", "video-seconds", "more-games-url", "privacy-url",
+            "character", "prop", "open", "lang", "reward", "age", "video-seconds", "more-games-url", "privacy-url",
             "store-page-url", "service-address",
         },
         ["simulate"] = new[] { "level", "vehicle", "character", "pose", "power", "prop", "seed", "rounds", "store" },
@@ -96,7 +97,8 @@ public sealed class CommandLine
     public string? Get(string name) => Extra.TryGetValue(name, out var v) && v.Count > 0 ? v[^1] : null;
 
     /// <summary>True when an option asks for something in the play scene (it then opens without --scene).</summary>
-    public bool WantsPlayScene => Level is not null || Vehicle is not null || Character is not null || Launch is not null || Open is not null;
+    public bool WantsPlayScene => Level is not null || Vehicle is not null || Character is not null || Launch is not null || Open is not null
+                                  || Props.Count > 0;
 
     /// <summary>The scene the window starts with: the named one, else the play scene when an option needs it, else none (the title).</summary>
     public string? FirstScene => Command != "game" ? null : Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : null);

@@ -25,6 +25,7 @@ public sealed class ScreenDemo
     private readonly string _what;
     private readonly float _chargeTo = 0.5f;
     private readonly int? _vehicle, _character;
+    private readonly List<(int Slot, int PropId)> _props;
     private readonly float? _launch;
     private long _ready = -1;
     private bool _launched;
@@ -43,6 +44,7 @@ public sealed class ScreenDemo
         _what = open.Split(':')[0];
         if (_what == "charge" && open.Contains(':')) _chargeTo = float.Parse(open[(open.IndexOf(':') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
         _vehicle = options.Vehicle;
+        _props = options.Props.ToList();
         _character = options.Character;
         bool endScreen = _what is "end" or "rate";
         _launch = options.Launch ?? (endScreen ? 1f : null);
@@ -53,7 +55,7 @@ public sealed class ScreenDemo
     }
 
     public static ScreenDemo? Create(CommandLine options) =>
-        options.Open is null && options.Vehicle is null && options.Character is null && options.Launch is null
+        options.Open is null && options.Vehicle is null && options.Character is null && options.Launch is null && options.Props.Count == 0
             ? null
             : new ScreenDemo(options);
 
@@ -71,6 +73,12 @@ public sealed class ScreenDemo
             _ready = frame;
             if (_character is { } ch) c.SelectCharacter(ch);
             if (_vehicle is { } v) c.SelectVehicle(v);
+            // Props on the slots as the prop list would place them (a slot the level lacks is skipped, with a log line).
+            foreach (var (slot, id) in _props)
+            {
+                if (c.currentMap is { } map && slot < map.Places.Count) c.PlaceProp(id, map.Places[slot]);
+                else Log.Warn($"--prop {slot}={id}: the level has no slot {slot}");
+            }
             Start(c, hud);
             return;
         }
