@@ -87,6 +87,7 @@ public class CommandLineTests
         { "--vehicle -1", GameplaySceneBuilder.SceneName }, // no vehicle is a valid choice
         { "--level 3", GameplaySceneBuilder.SceneName },
         { "--launch 1", GameplaySceneBuilder.SceneName },
+        { "--prop 1=8 --prop 0=7", GameplaySceneBuilder.SceneName }, // props on slots, as simulate takes them
         { "--open end --lang ru", GameplaySceneBuilder.SceneName },
         { "--character 2 --open charge:0.8", GameplaySceneBuilder.SceneName },
         { "--scene gallery --launch 0.5", "gallery" }, // a named scene wins; the launch waits for the play scene
