@@ -8,7 +8,7 @@ namespace Krombel.I18n;
 /// </summary>
 public static class LanguageData
 {
-    public const int RowCount = 106;
+    public const int RowCount = 151;
 
     public const int KROMBEL = 0;
     public const int PLAY = 1;
@@ -117,6 +117,53 @@ public static class LanguageData
     public const int UNIT_TIMES = 103;
     public const int UNIT_PARTS = 104;
     public const int UNIT_TEARS = 105;
+    // Rows of the start-up screens, the mode select and the crash-mode menu.
+    public const int SETTINGS = 106;
+    public const int SOUND = 107;
+    public const int VIBRATION = 108;
+    public const int SLOW_MOTION = 109;
+    public const int FULLSCREEN = 110;
+    public const int COMING_SOON = 111;
+    public const int CRASH_MODE = 112;
+    public const int SANDBOX_MODE = 113;
+    public const int CHOOSE_MODE = 114;
+    public const int ARENA_COMING = 115;
+    public const int HEALTH_TITLE = 116;
+    public const int HEALTH_TEXT = 117;
+    public const int LOADING = 118;
+    public const int ENTERING_SCENE = 119;
+    public const int PRIVACY = 120;
+    public const int SUPPORT = 121;
+    public const int LANGUAGE = 122;
+    public const int AGE_RATING = 123;
+    public const int VIDEO_COINS = 124;
+    public const int UNLOCK_LEVEL = 125;
+    public const int UNLOCK_PREVIOUS_FIRST = 126;
+    public const int LEVELS_LOCKED = 127;
+    public const int WATCH_TO_UNLOCK = 128;
+    // The levels' names, by level id (LEVEL_0 + id).
+    public const int LEVEL_0 = 129;
+    public const int LEVEL_1 = 130;
+    public const int LEVEL_2 = 131;
+    public const int LEVEL_3 = 132;
+    public const int LEVEL_4 = 133;
+    public const int LEVEL_5 = 134;
+    public const int LEVEL_6 = 135;
+    public const int LEVEL_7 = 136;
+    public const int LEVEL_8 = 137;
+    public const int LEVEL_9 = 138;
+    public const int LEVEL_10 = 139;
+    public const int LEVEL_11 = 140;
+    public const int LEVEL_12 = 141;
+    public const int LEVEL_13 = 142;
+    public const int LEVEL_14 = 143;
+    public const int LEVEL_15 = 144;
+    public const int LEVEL_16 = 145;
+    public const int LEVEL_17 = 146;
+    public const int LEVEL_18 = 147;
+    public const int LEVEL_19 = 148;
+    public const int LEVEL_20 = 149;
+    public const int LEVEL_21 = 150;
 
     private static readonly string[][] Rows =
     {
@@ -226,6 +273,51 @@ public static class LanguageData
         new[] { "{#time|times}", "{#раз|раза|раз}", "", "" },
         new[] { "{#part|parts}", "{#деталь|детали|деталей}", "", "" },
         new[] { "{#tear|tears}", "{#разрыв|разрыва|разрывов}", "", "" },
+        new[] { "SETTINGS", "НАСТРОЙКИ", "设置", "" },
+        new[] { "Sound", "Звук", "声音", "" },
+        new[] { "Vibration", "Вибрация", "震动", "" },
+        new[] { "Slow motion", "Замедление", "慢动作", "" },
+        new[] { "Fullscreen", "Полный экран", "全屏", "" },
+        new[] { "COMING SOON", "СКОРО", "敬请期待", "" },
+        new[] { "CRASH MODE", "КРУШЕНИЯ", "撞击模式", "" },
+        new[] { "SANDBOX ARENA", "АРЕНА", "沙盒竞技场", "" },
+        new[] { "CHOOSE A MODE", "ВЫБЕРИ РЕЖИМ", "选择模式", "" },
+        new[] { "The sandbox arena is being built. Come back soon!", "Арена ещё строится. Загляни позже!", "沙盒竞技场正在建造中，敬请期待！", "" },
+        new[] { "PLAY HEALTHY", "ИГРАЙ С УМОМ", "健康游戏忠告", "" },
+        new[] { "Play in moderation and take breaks. Keep track of your time and enjoy a healthy life.", "Играй в меру и делай перерывы. Следи за временем и береги здоровье.", "抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。", "" },
+        new[] { "LOADING", "ЗАГРУЗКА", "加载中", "" },
+        new[] { "Entering the scene", "Входим в сцену", "正在进入场景", "" },
+        new[] { "PRIVACY", "ПРИВАТНОСТЬ", "隐私政策", "" },
+        new[] { "SUPPORT", "ПОДДЕРЖКА", "联系客服", "" },
+        new[] { "LANGUAGE", "ЯЗЫК", "语言", "" },
+        new[] { "AGE", "ВОЗРАСТ", "适龄提示", "" },
+        new[] { "+2000", "+2000", "+2000", "" },
+        new[] { "UNLOCK LEVEL", "ОТКРЫТЬ УРОВЕНЬ", "解锁关卡", "" },
+        new[] { "Please unlock the previous level first", "Сначала открой предыдущий уровень", "请先解锁之前的关卡", "" },
+        new[] { "Levels have not been unlocked", "Уровни ещё не открыты", "关卡还未解锁", "" },
+        new[] { "Not enough coins: watch a video to unlock {0}?", "Не хватает монет: посмотреть видео и открыть {0}?", "金币不足：观看视频解锁{0}？", "" },
+        new[] { "PARK STAIRS", "ЛЕСТНИЦА В ПАРКЕ", "公园楼梯", "" },
+        new[] { "SLIDE BOXING", "ЯЩИКИ НА СПУСКЕ", "滑箱", "" },
+        new[] { "STERN PINBALL", "СУРОВЫЙ ПИНБОЛ", "弹球", "" },
+        new[] { "BIG STAIRS", "БОЛЬШАЯ ЛЕСТНИЦА", "大楼梯", "" },
+        new[] { "BIG SLIDE BOXING", "БОЛЬШИЕ ЯЩИКИ НА СПУСКЕ", "大滑箱", "" },
+        new[] { "FANS", "ВЕНТИЛЯТОРЫ", "风扇", "" },
+        new[] { "FARMING", "ФЕРМА", "农场", "" },
+        new[] { "DINOSAUIR JAWS", "ЧЕЛЮСТИ ДИНОЗАВРА", "大白鲨", "" },
+        new[] { "FUN BALLOONS", "ВЕСЁЛЫЕ ШАРИКИ", "气球", "" },
+        new[] { "DOOMSDAY", "КОНЕЦ СВЕТА", "世界末日", "" },
+        new[] { "BLACK HOLE", "ЧЁРНАЯ ДЫРА", "黑洞", "" },
+        new[] { "RAIN ARROWS", "ДОЖДЬ ИЗ СТРЕЛ", "箭头", "" },
+        new[] { "ZICZAC SAWS", "ПИЛЫ ЗИГЗАГОМ", "锯齿", "" },
+        new[] { "DEAD WALL", "МЁРТВАЯ СТЕНА", "死墙", "" },
+        new[] { "WORLD WAR 3", "ТРЕТЬЯ МИРОВАЯ", "世界大战", "" },
+        new[] { "TRAPS", "ЛОВУШКИ", "陷阱", "" },
+        new[] { "SCREAM..A..A!", "КРИЧИ..А..А!", "夺命狂呼", "" },
+        new[] { "DEAD VALLEY", "МЁРТВАЯ ДОЛИНА", "死谷", "" },
+        new[] { "THE HELL", "ПРЕИСПОДНЯЯ", "地狱", "" },
+        new[] { "KONG SKULL ISLAND", "ОСТРОВ ЧЕРЕПА КОНГА", "孔头骨岛", "" },
+        new[] { "GRINDER", "МЯСОРУБКА", "粉碎机", "" },
+        new[] { "STICK FACTORY", "ФАБРИКА ЧЕЛОВЕЧКОВ", "工厂", "" },
     };
 
     /// <summary>The row's text in the column of <paramref name="languageIndex"/>; English for an index outside the table.</summary>
