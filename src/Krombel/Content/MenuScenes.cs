@@ -342,7 +342,7 @@ public static class MenuScenes
         videoLock.GameObject.SetActive(false);
 
         // The coins this level costs are at hand: a gold star in the corner.
-        var rich = Ui.Add<Icon>(b, "Affordable", new Rect(14, 14, 30, 30));
+        var rich = Ui.Add<Icon>(coinLock, "Affordable", new Rect(-4, -160, 30, 30));
         rich.Kind = IconKind.Star;
         rich.Color = Pictures.Gold;
         var vi = b.GameObject.AddComponent<videoImg>();

@@ -92,7 +92,8 @@ public sealed class LoadingScene : Behaviour
         if (_started) return;
         _started = true;
         PlayerData.SetupSandboxEntry();
-        Runtime.Require().Scenes.LoadSceneAsync(mainScene);
+        // Asked once this scene has finished loading, so the request is not lost in the load that built it.
+        Invoke("Load", () => Runtime.Require().Scenes.LoadSceneAsync(mainScene), 0f);
     }
 }
 
