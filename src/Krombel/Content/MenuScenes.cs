@@ -123,7 +123,9 @@ public static class MenuScenes
         HostButton(row, texts, ButtonMgr.BTN.KEFU, LanguageData.SUPPORT, ref x);
         HostButton(row, texts, ButtonMgr.BTN.MOREGAME, LanguageData.MORE_GAMES, ref x);
         HostButton(row, texts, ButtonMgr.BTN.LANG, LanguageData.LANGUAGE, ref x);
-        HostButton(row, texts, ButtonMgr.BTN.REWARD, LanguageData.VIDEO_COINS, ref x);
+        // The host's own video button pays nothing in the game: it says "watch", not a reward.
+        HostButton(row, texts, ButtonMgr.BTN.REWARD, LanguageData.WATCH, ref x);
+        row.GameObject.AddComponent<CentredRow>();
 
         var music = Ui.Add<Button>(canvas, "Music", new Rect(1160, 30, 80, 80));
         music.SetStyle(ButtonStyle.Secondary);
@@ -140,6 +142,26 @@ public static class MenuScenes
 
         AgeBadge(canvas, texts, new Rect(40, 30, 90, 90));
         canvas.GameObject.SetActive(true);
+    }
+
+    /// <summary>Lays the shown buttons of a row side by side, centred: hidden ones leave no gap.</summary>
+    private sealed class CentredRow : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            var row = GameObject.GetComponent<Widget>();
+            if (row is null) return;
+            var shown = new List<Widget>();
+            for (int i = 0; i < Transform.ChildCount; i++)
+                if (Transform.GetChild(i).GameObject is { ActiveSelf: true } go && go.GetComponent<Widget>() is { } w) shown.Add(w);
+            const float width = 180, gap = 16;
+            float x = (row.Size.X - (shown.Count * width + Math.Max(0, shown.Count - 1) * gap)) * 0.5f;
+            foreach (var w in shown)
+            {
+                w.Place(new Rect(x, 10, width, 64));
+                x += width + gap;
+            }
+        }
     }
 
     private static void HostButton(Widget row, List<(Label, int)> texts, ButtonMgr.BTN kind, int textRow, ref float x)

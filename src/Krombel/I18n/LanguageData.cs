@@ -8,7 +8,7 @@ namespace Krombel.I18n;
 /// </summary>
 public static class LanguageData
 {
-    public const int RowCount = 151;
+    public const int RowCount = 150;
 
     public const int KROMBEL = 0;
     public const int PLAY = 1;
@@ -140,30 +140,29 @@ public static class LanguageData
     public const int UNLOCK_LEVEL = 125;
     public const int UNLOCK_PREVIOUS_FIRST = 126;
     public const int LEVELS_LOCKED = 127;
-    public const int WATCH_TO_UNLOCK = 128;
     // The levels' names, by level id (LEVEL_0 + id).
-    public const int LEVEL_0 = 129;
-    public const int LEVEL_1 = 130;
-    public const int LEVEL_2 = 131;
-    public const int LEVEL_3 = 132;
-    public const int LEVEL_4 = 133;
-    public const int LEVEL_5 = 134;
-    public const int LEVEL_6 = 135;
-    public const int LEVEL_7 = 136;
-    public const int LEVEL_8 = 137;
-    public const int LEVEL_9 = 138;
-    public const int LEVEL_10 = 139;
-    public const int LEVEL_11 = 140;
-    public const int LEVEL_12 = 141;
-    public const int LEVEL_13 = 142;
-    public const int LEVEL_14 = 143;
-    public const int LEVEL_15 = 144;
-    public const int LEVEL_16 = 145;
-    public const int LEVEL_17 = 146;
-    public const int LEVEL_18 = 147;
-    public const int LEVEL_19 = 148;
-    public const int LEVEL_20 = 149;
-    public const int LEVEL_21 = 150;
+    public const int LEVEL_0 = 128;
+    public const int LEVEL_1 = 129;
+    public const int LEVEL_2 = 130;
+    public const int LEVEL_3 = 131;
+    public const int LEVEL_4 = 132;
+    public const int LEVEL_5 = 133;
+    public const int LEVEL_6 = 134;
+    public const int LEVEL_7 = 135;
+    public const int LEVEL_8 = 136;
+    public const int LEVEL_9 = 137;
+    public const int LEVEL_10 = 138;
+    public const int LEVEL_11 = 139;
+    public const int LEVEL_12 = 140;
+    public const int LEVEL_13 = 141;
+    public const int LEVEL_14 = 142;
+    public const int LEVEL_15 = 143;
+    public const int LEVEL_16 = 144;
+    public const int LEVEL_17 = 145;
+    public const int LEVEL_18 = 146;
+    public const int LEVEL_19 = 147;
+    public const int LEVEL_20 = 148;
+    public const int LEVEL_21 = 149;
 
     private static readonly string[][] Rows =
     {
@@ -295,7 +294,6 @@ public static class LanguageData
         new[] { "UNLOCK LEVEL", "ОТКРЫТЬ УРОВЕНЬ", "解锁关卡", "" },
         new[] { "Please unlock the previous level first", "Сначала открой предыдущий уровень", "请先解锁之前的关卡", "" },
         new[] { "Levels have not been unlocked", "Уровни ещё не открыты", "关卡还未解锁", "" },
-        new[] { "Not enough coins: watch a video to unlock {0}?", "Не хватает монет: посмотреть видео и открыть {0}?", "金币不足：观看视频解锁{0}？", "" },
         new[] { "PARK STAIRS", "ЛЕСТНИЦА В ПАРКЕ", "公园楼梯", "" },
         new[] { "SLIDE BOXING", "ЯЩИКИ НА СПУСКЕ", "滑箱", "" },
         new[] { "STERN PINBALL", "СУРОВЫЙ ПИНБОЛ", "弹球", "" },
