@@ -159,10 +159,6 @@ public static class GameWindow
         {
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
-                // F11 and Alt+Enter toggle fullscreen, as desktop games do.
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                    || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                    ToggleFullscreen();
                 float dt = Raylib.GetFrameTime();
                 // Screenshot runs use a steady frame time so the picture is the same every run.
                 if (options.ScreenshotPath is not null || frame == 0) dt = 1f / 60f;
@@ -170,6 +166,9 @@ public static class GameWindow
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.Frame(dt);
                 double frameCallMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                // F11 and Alt+Enter toggle fullscreen, as desktop games do (read through the input system, which
+                // keeps a tap whose press and release came in one frame).
+                if (Input.GetKeyDown(Key.F11) || (Input.GetKeyDown(Key.Enter) && Input.AltHeld)) ToggleFullscreen();
                 frame++;
                 bool last = options.ScreenshotPath is not null
                             && (options.ScreenshotWhen is { } when ? when() : frame >= options.ScreenshotFrames);
