@@ -131,7 +131,8 @@ public static class Boot
     /// <summary>
     /// The start-up of a launch: --scene NAME alone opens that scene as it is; otherwise the health notice
     /// comes first and leads to the scene the options ask for (the play scene, the menu for a menu screen) or
-    /// the mode select. The loading overlay is made after the first scene, so it does not cover it.
+    /// the mode select. The loading overlay is made after the first scene, so it does not cover it (and not at
+    /// all when the command line opens a screen or a round for a picture).
     /// </summary>
     public static void StartUp(Runtime runtime, CommandLine options)
     {
@@ -144,7 +145,8 @@ public static class Boot
             LoadFirstScene(runtime, Health.SceneName);
             Redirect(runtime);
         }
-        Content.MenuScenes.CreateLoadingOverlay();
+        // A screen opened for a picture is not to be hidden behind the overlay of the scene change that led to it.
+        if (!options.WantsPlayScene && options.Open is null) Content.MenuScenes.CreateLoadingOverlay();
     }
 
     /// <summary>Whatever scene a launch starts with, the health notice follows it.</summary>

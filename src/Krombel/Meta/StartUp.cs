@@ -74,7 +74,6 @@ public sealed class SelectUi : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Enter) && !Input.AltHeld) load2Dscene();
-        else if (Input.GetKeyDown(Key.Escape)) Device.Quit();
     }
 }
 

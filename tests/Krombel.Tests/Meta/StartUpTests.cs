@@ -155,6 +155,23 @@ public class StartUpTests : MenuTest
     }
 
     [Fact]
+    public void The_entering_text_cycles_one_two_and_three_dots()
+    {
+        var label = Ui.Label(Ui.Canvas(), "Text", "", new Rect(0, 0, 300, 40));
+        var anim = label.GameObject.AddComponent<LoadingAnimation>();
+        anim.loadingText = label;
+        var seen = new List<string>();
+        Step(4); // read in the middle of each 0.15 s
+        for (int i = 0; i < 7; i++)
+        {
+            seen.Add(label.Text);
+            Step(9);
+        }
+        var one = LanguageData.Get(LanguageData.ENTERING_SCENE) + ".";
+        Assert.Equal(new[] { one, one + ".", one + "..", one, one + ".", one + "..", one }, seen);
+    }
+
+    [Fact]
     public void Numbered_level_buttons_open_up_to_the_unlocked_level_and_a_video_opens_the_next()
     {
         UseChannel("vivo");
