@@ -29,6 +29,8 @@ public static class Boot
         if (!runtime.Headless) HostOverlay.Create(host);
         PrepareStore();
         ApplyOptions(options);
+        // The menu's toggles are honoured from the first frame, also by a round started from the command line.
+        MenuGame.LoadSettings();
         return host;
     }
 
@@ -40,6 +42,7 @@ public static class Boot
     public static void ApplyOptions(CommandLine options)
     {
         var config = GameConfig.Live;
+        LanguageChoice.ChosenForThisRun = options.Lang is not null;
         switch (options.Lang)
         {
             case "ru":
@@ -90,6 +93,12 @@ public static class Boot
         (FallbackScene, Content.PlaceholderScene.Build),
         ("gallery", Content.GalleryScene.Build),
         (Crash.GameplaySceneBuilder.SceneName, Crash.GameplaySceneBuilder.Build),
+        (Health.SceneName, Content.MenuScenes.BuildHealth),
+        (SelectUi.SceneName, Content.MenuScenes.BuildSelect),
+        (MenuGame.SceneName, Content.MenuScenes.BuildMenu),
+        (SelectUi.LoadingSceneName, Content.MenuScenes.BuildLoading),
+        // The sandbox's front screen: a page saying the arena is coming, until the sandbox exists.
+        (LoadingScene.SandboxFront, Content.MenuScenes.BuildArenaComing),
     };
 
     public static IReadOnlyList<string> SceneNames { get; } = Scenes.Select(s => s.Name).ToArray();
@@ -118,6 +127,33 @@ public static class Boot
         PlayerData.SetupNewPlayer();
         // The language code is set from the channel, as the start-up notice screen does at every launch.
         LanguageChoice.ApplyChannelRule(Constant.Live?.getChannel() ?? "overseas");
+    }
+
+    /// <summary>
+    /// The start-up of a launch: --scene NAME alone opens that scene as it is; otherwise the health notice
+    /// comes first and leads to the scene the options ask for (the play scene, the menu for a menu screen) or
+    /// the mode select. The loading overlay is made after the first scene, so it does not cover it (and not at
+    /// all when the command line opens a screen or a round for a picture).
+    /// </summary>
+    public static void StartUp(Runtime runtime, CommandLine options)
+    {
+        Content.MenuScenes.Open = options.Open is { } open && Content.MenuScenes.MenuScreens.Contains(open)
+                                  && options.FirstScene == MenuGame.SceneName ? open : null;
+        if (options.Scene is not null) LoadFirstScene(runtime, options.Scene);
+        else
+        {
+            Content.MenuScenes.AfterHealth = options.FirstScene ?? SelectUi.SceneName;
+            LoadFirstScene(runtime, Health.SceneName);
+            Redirect(runtime);
+        }
+        // A screen opened for a picture is not to be hidden behind the overlay of the scene change that led to it.
+        if (!options.WantsPlayScene && options.Open is null) Content.MenuScenes.CreateLoadingOverlay();
+    }
+
+    /// <summary>Whatever scene a launch starts with, the health notice follows it.</summary>
+    public static void Redirect(Runtime runtime)
+    {
+        if (runtime.Scenes.ActiveSceneName != Health.SceneName) runtime.Scenes.LoadScene(Health.SceneName);
     }
 
     /// <summary>Loads the requested scene, or the title scene when none (or an unknown one) is asked for.</summary>

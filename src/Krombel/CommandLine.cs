@@ -60,7 +60,9 @@ public sealed class CommandLine
         "                                         full-power crash played to the end panel; rate: the same crash as\n" +
         "                                         the fifth round of the visit, so the rate offer shows)\n" +
         "                                         --level, --vehicle, --character, --launch and --open open the play\n" +
-        "                                         scene when no --scene is given\n" +
+        "                                         scene (after the health notice) when no --scene is given\n" +
+        "  --open levels|buy|exit|settings        open one screen of the crash-mode menu (MenuGame; --scene MenuGame\n" +
+        "                                         --open coins: the menu's coin slot)\n" +
         "  --lang zh|en|ru                        interface language (ru: the Russian texts, with the code en)\n" +
         "  --reward 1|0 --age N                   the desktop host's answers to the video and age questions\n" +
         "  --video-seconds S                      length of the desktop host's rewarded videos (default 5)\n" +
@@ -75,7 +77,7 @@ public sealed class CommandLine
         "       Krombel help, Krombel --help      this text\n" +
         "A line that cannot run as written exits 2 with a message naming the fault.";
 
-    private const string SceneList = Boot.FallbackScene + ", gallery, " + Crash.GameplaySceneBuilder.SceneName;
+    private const string SceneList = "health, select, MenuGame, loading, charSelect, " + Crash.GameplaySceneBuilder.SceneName + ", gallery, " + Boot.FallbackScene;
 
     /// <summary>The options each command takes.</summary>
     private static readonly Dictionary<string, string[]> OptionsOf = new(StringComparer.Ordinal)
@@ -97,11 +99,15 @@ public sealed class CommandLine
     public string? Get(string name) => Extra.TryGetValue(name, out var v) && v.Count > 0 ? v[^1] : null;
 
     /// <summary>True when an option asks for something in the play scene (it then opens without --scene).</summary>
-    public bool WantsPlayScene => Level is not null || Vehicle is not null || Character is not null || Launch is not null || Open is not null
-                                  || Props.Count > 0;
+    public bool WantsPlayScene => Level is not null || Vehicle is not null || Character is not null || Launch is not null
+                                  || Props.Count > 0 || (Open is not null && !OpensMenu);
+
+    /// <summary>--open names a screen of the crash-mode menu only (levels, buy, exit, settings).</summary>
+    public bool OpensMenu => Open is { } o && !CrashUi.ScreenDemo.Screens.Contains(o.Split(':')[0]);
 
     /// <summary>The scene the window starts with: the named one, else the play scene when an option needs it, else none (the title).</summary>
-    public string? FirstScene => Command != "game" ? null : Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : null);
+    public string? FirstScene => Command != "game" ? null
+        : Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : OpensMenu ? Meta.MenuGame.SceneName : null);
 
     /// <summary>
     /// Reads the arguments. Returns the exit code when the program must stop here (0 after printing the usage
@@ -268,7 +274,8 @@ public sealed class CommandLine
             case "open":
             {
                 var screen = value.Split(':')[0];
-                if (!CrashUi.ScreenDemo.Screens.Contains(screen)) return $"--open {value}: no such screen (screens: {CrashUi.ScreenDemo.Names})";
+                if (!CrashUi.ScreenDemo.Screens.Contains(screen) && !Content.MenuScenes.MenuScreens.Contains(screen))
+                    return $"--open {value}: no such screen (screens: {CrashUi.ScreenDemo.Names}; in the menu: {Content.MenuScenes.Menu})";
                 if (value.Contains(':') && (screen != "charge" || !TryFloat(value[(screen.Length + 1)..], out var to) || to < 0 || to > 1))
                     return $"--open {value}: only charge takes a value, a number from 0 to 1 (charge:0.8)";
                 Open = value;

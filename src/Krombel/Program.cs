@@ -47,7 +47,7 @@ public static class Program
             var runtime = new Runtime(headless: false);
             Boot.Install(runtime, options);
             PhysicsOverlay.Install(runtime); // F3 shows colliders and joints
-            Boot.LoadFirstScene(runtime, options.FirstScene);
+            Boot.StartUp(runtime, options);
             // Progress that will not be kept is said on screen, not only in the log.
             StoreBootstrap.ShowNotice();
             return runtime;
@@ -59,6 +59,8 @@ public static class Program
             ScreenshotWhen = demo?.ScreenshotWhen,
             FrameStats = options.FrameStats ? new FrameStats() : null,
             AfterFrame = WarmUpAfterFirstFrame(demo?.AfterFrame),
+            Placement = Core.WindowSettings.Load,
+            PlacementChanged = Core.WindowSettings.Save,
         });
     }
 }

@@ -107,6 +107,9 @@ public static class Input
     public static bool GetKeyUp(Key key) => Sys?.GetKeyUp(key) ?? false;
     public static bool AnyKeyDown => Sys?.AnyKeyDown ?? false;
 
+    /// <summary>Either Alt key is held (Alt+Enter is the window's, not the screen's).</summary>
+    public static bool AltHeld => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
+
     /// <summary>True when the pointer is over an interface element that takes the pointer.</summary>
     public static bool IsPointerOverUi => Sys?.Ui.OverUi ?? false;
 

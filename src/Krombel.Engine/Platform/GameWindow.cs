@@ -26,9 +26,16 @@ public sealed class WindowOptions
     public Action<long>? AfterFrame { get; init; }
     /// <summary>When set, every frame is timed into it (see <see cref="FrameStats"/>).</summary>
     public FrameStats? FrameStats { get; init; }
+    /// <summary>Where the window was last time (asked once the game is prepared); null keeps the default size and place.</summary>
+    public Func<WindowPlacement?>? Placement { get; init; }
+    /// <summary>Told the window's place and size when fullscreen is toggled and when the window closes.</summary>
+    public Action<WindowPlacement>? PlacementChanged { get; init; }
     /// <summary>Open the sound device (tests that only look at pictures leave it closed).</summary>
     public bool Audio { get; init; } = true;
 }
+
+/// <summary>A window's place on the desktop, its size, and whether it fills the monitor.</summary>
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen);
 
 /// <summary>
 /// The native window: opens it, installs the window's systems on the runtime (mouse and keyboard input,
@@ -136,6 +143,8 @@ public static class GameWindow
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+        _placementChanged = options.PlacementChanged;
+        if (options.ScreenshotPath is null && options.Placement?.Invoke() is { } placement) Restore(placement);
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         InstallSystems(runtime, options);
         long frame = 0;
@@ -157,6 +166,9 @@ public static class GameWindow
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.Frame(dt);
                 double frameCallMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                // F11 and Alt+Enter toggle fullscreen, as desktop games do (read through the input system, which
+                // keeps a tap whose press and release came in one frame).
+                if (Input.GetKeyDown(Key.F11) || (Input.GetKeyDown(Key.Enter) && Input.AltHeld)) ToggleFullscreen();
                 frame++;
                 bool last = options.ScreenshotPath is not null
                             && (options.ScreenshotWhen is { } when ? when() : frame >= options.ScreenshotFrames);
@@ -194,6 +206,8 @@ public static class GameWindow
         finally
         {
             if (stats is not null) Console.WriteLine(stats.ToJson());
+            if (options.ScreenshotPath is null) _placementChanged?.Invoke(CurrentPlacement());
+            _placementChanged = null;
             runtime.Dispose();
             Fonts.WindowClosed();
             GraphicsContext.Closed();
@@ -205,6 +219,49 @@ public static class GameWindow
     }
 
     /// <summary>PATH-001.png, PATH-002.png, ... for the pictures of a series.</summary>
+    private static Action<WindowPlacement>? _placementChanged;
+    private static WindowPlacement _windowed = new(-1, -1, 1280, 720, false);
+
+    /// <summary>Whether the window fills its monitor (borderless); false without a window.</summary>
+    public static bool IsFullscreen => IsOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between a window and a borderless window filling the monitor; nothing without a window.</summary>
+    public static void ToggleFullscreen()
+    {
+        if (!IsOpen) return;
+        if (!IsFullscreen) _windowed = CurrentPlacement() with { Fullscreen = false };
+        Raylib.ToggleBorderlessWindowed();
+        if (!IsFullscreen && _windowed.Width > 0)
+        {
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            if (_windowed.X >= 0) Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+        Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _placementChanged?.Invoke(CurrentPlacement());
+    }
+
+    /// <summary>The window's place and size (the windowed ones while fullscreen, so leaving fullscreen restores them).</summary>
+    public static WindowPlacement CurrentPlacement()
+    {
+        if (!IsOpen) return _windowed;
+        if (IsFullscreen) return _windowed with { Fullscreen = true };
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    /// <summary>Puts the window back where it was, kept on the monitor it opens on.</summary>
+    private static void Restore(WindowPlacement p)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Math.Clamp(p.Width, 320, mw), h = Math.Clamp(p.Height, 180, mh);
+        Raylib.SetWindowSize(w, h);
+        if (p.X >= 0 && p.Y >= 0) Raylib.SetWindowPosition(Math.Clamp(p.X, 0, Math.Max(0, mw - 80)), Math.Clamp(p.Y, 0, Math.Max(0, mh - 80)));
+        _windowed = CurrentPlacement();
+        if (p.Fullscreen) ToggleFullscreen();
+    }
+
     public static string SeriesPath(string path, int index)
     {
         var ext = Path.GetExtension(path);

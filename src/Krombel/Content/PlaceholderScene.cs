@@ -5,8 +5,8 @@ using Krombel.I18n;
 namespace Krombel.Content;
 
 /// <summary>
-/// The title screen until the menus exist: the game's name and a PLAY button (or Space / Enter) that opens
-/// the crash mode's play scene; the round screens come back here.
+/// A bare title screen for developers (--scene placeholder): the game's name and a PLAY button (or Space /
+/// Enter) that opens the crash mode's play scene straight away. The game itself starts through the menus.
 /// </summary>
 public static class PlaceholderScene
 {

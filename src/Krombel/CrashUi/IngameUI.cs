@@ -222,13 +222,7 @@ public class IngameUI : Behaviour
         Time.TimeScale = 1f;
         if (GameConfig.Live is { } config) config.isLoadToLevels = true;
         var scenes = Runtime.Require().Scenes;
-        if (scenes.IsRegistered(MenuScene)) scenes.LoadScene(MenuScene);
-        else
-        {
-            // Until the crash-mode menu exists the title scene stands in for it.
-            Log.Warn($"no scene named {MenuScene}; going to the title scene");
-            scenes.LoadScene(Boot.FallbackScene);
-        }
+        scenes.LoadScene(MenuScene);
     }
 
     // ---------------------------------------------------------------- videos

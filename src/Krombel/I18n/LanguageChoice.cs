@@ -18,6 +18,9 @@ public enum PlayerLanguage
 /// </summary>
 public static class LanguageChoice
 {
+    /// <summary>The command line named the language of this run (--lang): the start-up rules leave it alone.</summary>
+    public static bool ChosenForThisRun { get; set; }
+
     public static bool PlayerHasChosen => Prefs.GetInt(StoreKeys.LangChosen, 0) == 1;
 
     /// <summary>The column the device's system language asks for: 1 for Russian, else 0.</summary>
@@ -32,7 +35,7 @@ public static class LanguageChoice
     /// <summary>Start-up: the language code from the channel ("en" overseas, else "zh"), unless the player has chosen.</summary>
     public static void ApplyChannelRule(string channel)
     {
-        if (!PlayerHasChosen) LocalizationManager.GetInstance().setLang(LocalizationManager.DefaultCodeForChannel(channel));
+        if (!PlayerHasChosen && !ChosenForThisRun) LocalizationManager.GetInstance().setLang(LocalizationManager.DefaultCodeForChannel(channel));
     }
 
     /// <summary>The language the screens show now.</summary>
@@ -71,8 +74,9 @@ public static class LanguageChoice
     /// </summary>
     public static void Toggle()
     {
-        var m = LocalizationManager.GetInstance();
-        m.setLang(m.language == LocalizationManager.ZH ? LocalizationManager.EN : LocalizationManager.ZH);
+        // By the stored code, as the host's button reads it: "zh" becomes "en", anything else "zh".
+        bool zh = Prefs.GetString(StoreKeys.Lang, "") == LocalizationManager.ZH;
+        LocalizationManager.GetInstance().setLang(zh ? LocalizationManager.EN : LocalizationManager.ZH);
         Prefs.SetInt(StoreKeys.LangChosen, 1);
     }
 

@@ -9,7 +9,7 @@ namespace Krombel.I18n;
 /// </summary>
 public static class LanguageData
 {
-    public const int RowCount = 108;
+    public const int RowCount = 152;
 
     public const int KROMBEL = 0;
     public const int PLAY = 1;
@@ -121,6 +121,51 @@ public static class LanguageData
     // The HUD's score and best lines.
     public const int HUD_SCORE = 106;
     public const int HUD_BEST = 107;
+    // The menus' rows: settings, mode select, start-up, level list and the level names.
+    public const int SETTINGS = 108;
+    public const int SOUND = 109;
+    public const int VIBRATION = 110;
+    public const int SLOW_MOTION = 111;
+    public const int FULLSCREEN = 112;
+    public const int COMING_SOON = 113;
+    public const int CRASH_MODE = 114;
+    public const int SANDBOX_MODE = 115;
+    public const int CHOOSE_MODE = 116;
+    public const int ARENA_COMING = 117;
+    public const int HEALTH_TITLE = 118;
+    public const int HEALTH_TEXT = 119;
+    public const int LOADING = 120;
+    public const int ENTERING_SCENE = 121;
+    public const int PRIVACY = 122;
+    public const int SUPPORT = 123;
+    public const int LANGUAGE = 124;
+    public const int AGE_RATING = 125;
+    public const int VIDEO_COINS = 126;
+    public const int UNLOCK_LEVEL = 127;
+    public const int UNLOCK_PREVIOUS_FIRST = 128;
+    public const int LEVELS_LOCKED = 129;
+    public const int LEVEL_0 = 130;
+    public const int LEVEL_1 = 131;
+    public const int LEVEL_2 = 132;
+    public const int LEVEL_3 = 133;
+    public const int LEVEL_4 = 134;
+    public const int LEVEL_5 = 135;
+    public const int LEVEL_6 = 136;
+    public const int LEVEL_7 = 137;
+    public const int LEVEL_8 = 138;
+    public const int LEVEL_9 = 139;
+    public const int LEVEL_10 = 140;
+    public const int LEVEL_11 = 141;
+    public const int LEVEL_12 = 142;
+    public const int LEVEL_13 = 143;
+    public const int LEVEL_14 = 144;
+    public const int LEVEL_15 = 145;
+    public const int LEVEL_16 = 146;
+    public const int LEVEL_17 = 147;
+    public const int LEVEL_18 = 148;
+    public const int LEVEL_19 = 149;
+    public const int LEVEL_20 = 150;
+    public const int LEVEL_21 = 151;
 
     /// <summary>The column of the Chinese texts.</summary>
     public const int Chinese = 2;
@@ -235,6 +280,50 @@ public static class LanguageData
         new[] { "{#tear|tears}", "{#разрыв|разрыва|разрывов}", "次", "" },
         new[] { "SCORE: {0}", "СЧЁТ: {0}", "当前分数: {0}", "" },
         new[] { "BEST: {0}", "РЕКОРД: {0}", "历史最高: {0}", "" },
+        new[] { "SETTINGS", "НАСТРОЙКИ", "设置", "" },
+        new[] { "Sound", "Звук", "声音", "" },
+        new[] { "Vibration", "Вибрация", "震动", "" },
+        new[] { "Slow motion", "Замедление", "慢动作", "" },
+        new[] { "Fullscreen", "Полный экран", "全屏", "" },
+        new[] { "COMING SOON", "СКОРО", "敬请期待", "" },
+        new[] { "CRASH MODE", "КРУШЕНИЯ", "撞击模式", "" },
+        new[] { "SANDBOX ARENA", "АРЕНА", "沙盒竞技场", "" },
+        new[] { "CHOOSE A MODE", "ВЫБЕРИ РЕЖИМ", "选择模式", "" },
+        new[] { "The sandbox arena is being built. Come back soon!", "Арена ещё строится. Загляни позже!", "沙盒竞技场正在建造中，敬请期待！", "" },
+        new[] { "PLAY HEALTHY", "ИГРАЙ С УМОМ", "健康游戏忠告", "" },
+        new[] { "Play in moderation and take breaks. Keep track of your time and enjoy a healthy life.", "Играй в меру и делай перерывы. Следи за временем и береги здоровье.", "抵制不良游戏，拒绝盗版游戏。注意自我保护，谨防受骗上当。适度游戏益脑，沉迷游戏伤身。合理安排时间，享受健康生活。", "" },
+        new[] { "LOADING", "ЗАГРУЗКА", "加载中", "" },
+        new[] { "Entering the scene", "Входим в сцену", "正在进入场景", "" },
+        new[] { "PRIVACY", "ПРИВАТНОСТЬ", "隐私政策", "" },
+        new[] { "SUPPORT", "ПОДДЕРЖКА", "联系客服", "" },
+        new[] { "LANGUAGE", "ЯЗЫК", "语言", "" },
+        new[] { "AGE", "ВОЗРАСТ", "适龄提示", "" },
+        new[] { "+2000", "+2000", "+2000", "" },
+        new[] { "UNLOCK LEVEL", "ОТКРЫТЬ УРОВЕНЬ", "解锁关卡", "" },
+        new[] { "Please unlock the previous level first", "Сначала открой предыдущий уровень", "请先解锁之前的关卡", "" },
+        new[] { "Levels have not been unlocked", "Уровни ещё не открыты", "关卡还未解锁", "" },
+        new[] { "PARK STAIRS", "ЛЕСТНИЦА В ПАРКЕ", "公园楼梯", "" },
+        new[] { "SLIDE BOXING", "БОКС НА ГОРКЕ", "滑梯拳击", "" },
+        new[] { "STERN PINBALL", "СУРОВЫЙ ПИНБОЛ", "弹球", "" },
+        new[] { "BIG STAIRS", "БОЛЬШАЯ ЛЕСТНИЦА", "大楼梯", "" },
+        new[] { "BIG SLIDE BOXING", "БОЛЬШОЙ БОКС НА ГОРКЕ", "大滑梯拳击", "" },
+        new[] { "FANS", "ВЕНТИЛЯТОРЫ", "风扇", "" },
+        new[] { "FARMING", "ФЕРМА", "农场", "" },
+        new[] { "DINOSAUIR JAWS", "ЧЕЛЮСТИ ДИНОЗАВРА", "恐龙之颚", "" },
+        new[] { "FUN BALLOONS", "ВЕСЁЛЫЕ ШАРИКИ", "气球", "" },
+        new[] { "DOOMSDAY", "КОНЕЦ СВЕТА", "世界末日", "" },
+        new[] { "BLACK HOLE", "ЧЁРНАЯ ДЫРА", "黑洞", "" },
+        new[] { "RAIN ARROWS", "ДОЖДЬ ИЗ СТРЕЛ", "箭雨", "" },
+        new[] { "ZICZAC SAWS", "ПИЛЫ ЗИГЗАГОМ", "之字锯", "" },
+        new[] { "DEAD WALL", "МЁРТВАЯ СТЕНА", "死墙", "" },
+        new[] { "WORLD WAR 3", "ТРЕТЬЯ МИРОВАЯ", "世界大战", "" },
+        new[] { "TRAPS", "ЛОВУШКИ", "陷阱", "" },
+        new[] { "SCREAM..A..A!", "КРИЧИ..А..А!", "夺命狂呼", "" },
+        new[] { "DEAD VALLEY", "МЁРТВАЯ ДОЛИНА", "死谷", "" },
+        new[] { "THE HELL", "ПРЕИСПОДНЯЯ", "地狱", "" },
+        new[] { "KONG SKULL ISLAND", "ОСТРОВ ЧЕРЕПА КОНГА", "骷髅岛", "" },
+        new[] { "GRINDER", "МЯСОРУБКА", "粉碎机", "" },
+        new[] { "STICK FACTORY", "ФАБРИКА ЧЕЛОВЕЧКОВ", "火柴人工厂", "" },
     };
 
     /// <summary>The row's text in the column of <paramref name="languageIndex"/>; English for an index outside the table.</summary>

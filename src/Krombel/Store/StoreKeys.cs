@@ -41,6 +41,8 @@ public static class StoreKeys
     public const string SandboxMusic = "Music";         // int, sandbox music volume
     public const string SandboxEffects = "Effects";     // int, sandbox effects volume
     public const string RateState = "RateState";        // int
+    public const string Window = "window";              // string, x:y:width:height of the desktop window
+    public const string Fullscreen = "fullscreen";      // int, 1 when the window fills the monitor
 
     /// <summary>Videos watched toward a video-unlocked level: "mapbuy" + level id.</summary>
     public static string MapBuy(int levelId) => "mapbuy" + Num(levelId);

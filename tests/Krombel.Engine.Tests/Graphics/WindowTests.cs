@@ -175,4 +175,40 @@ public sealed class WindowTests : IDisposable
         Assert.True(json.GetProperty("draw").GetProperty("median").GetDouble() > 0);
         Assert.True(json.GetProperty("frame").GetProperty("median").GetDouble() >= json.GetProperty("draw").GetProperty("median").GetDouble());
     }
+
+    [Fact]
+    public void The_window_opens_where_it_was_toggles_fullscreen_and_reports_its_place_at_close()
+    {
+        using var x = Xvfb.Start(out var reason);
+        if (x is null) Assert.Skip(reason!);
+        var rt = new Runtime(headless: false);
+        rt.Scenes.Register("empty", _ => new GameObject("Cam").AddComponent<Camera>());
+        rt.Scenes.LoadImmediately("empty");
+        var reported = new List<WindowPlacement>();
+        WindowPlacement opened = default;
+        bool fullAfterToggle = false, windowedAfterSecond = true;
+        GameWindow.Run(rt, new WindowOptions
+        {
+            Audio = false,
+            MaxFrames = 12,
+            Placement = () => new WindowPlacement(30, 40, 960, 540, false),
+            PlacementChanged = reported.Add,
+            AfterFrame = f =>
+            {
+                if (f == 2) opened = GameWindow.CurrentPlacement();
+                if (f == 3) GameWindow.ToggleFullscreen();
+                if (f == 6) fullAfterToggle = GameWindow.IsFullscreen;
+                if (f == 7) GameWindow.ToggleFullscreen();
+                if (f == 10) windowedAfterSecond = !GameWindow.IsFullscreen;
+            },
+        });
+        Assert.Equal((960, 540), (opened.Width, opened.Height));
+        Assert.True(fullAfterToggle);
+        Assert.True(windowedAfterSecond);
+        // Each toggle and the close report; while fullscreen the windowed size is kept for the way back.
+        Assert.Equal(3, reported.Count);
+        Assert.Equal((true, 960, 540), (reported[0].Fullscreen, reported[0].Width, reported[0].Height));
+        Assert.Equal((false, 960, 540), (reported[2].Fullscreen, reported[2].Width, reported[2].Height));
+        Assert.False(GameWindow.IsFullscreen); // no window, no fullscreen
+    }
 }
