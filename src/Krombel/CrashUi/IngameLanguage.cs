@@ -9,7 +9,7 @@ namespace Krombel.CrashUi;
 /// Fills the round screen's fixed labels from the built-in text tables in the screen's column (Chinese for the
 /// code "zh", else the language index), and again when that column changes.
 /// </summary>
-public sealed class IngameLanguage : Behaviour
+public sealed class IngameLanguage : ScreenLanguage
 {
     public Label? lbScore, lbBest, lbPrevPose, lbNextPose, lbCharacters, lbVehicles, lbProps, lbStart, lbReset, lbEject, lbDone;
     public Label? lbCoinsEarned, lbDamageScore, lbAirTimeScore, lbFlipScore, lbBoneBreaking, lbTearScore, lbVehicleBreaking, lbAgain;
@@ -20,28 +20,8 @@ public sealed class IngameLanguage : Behaviour
     /// <summary>The coins panel's title, the pause menu's reset control and the slot panel's title and button (beyond the usual set).</summary>
     public Label? lbTitleShopCoin, lbResetPause, lbTitleTryLuck, lbWatchLuck;
 
-    [NonSerialized] private bool _shown;
-    [NonSerialized] private int _column = -1;
-
-    protected override void OnEnable()
+    protected override void Fill(int index)
     {
-        if (_shown) return;
-        _shown = true;
-        ShowLanguage(LanguageData.ScreenColumn);
-    }
-
-    // Again before the first frame: a screen built in code sets the labels after adding this component.
-    protected override void Start() => ShowLanguage(LanguageData.ScreenColumn);
-
-    protected override void Update()
-    {
-        if (_column != LanguageData.ScreenColumn) ShowLanguage(LanguageData.ScreenColumn);
-    }
-
-    /// <param name="index">The column of the text tables (0 English, 1 Russian, 2 Chinese).</param>
-    public void ShowLanguage(int index)
-    {
-        _column = index;
         void Set(Label? l, int row)
         {
             if (l is not null) l.Text = LanguageData.Get(row, index);

@@ -6,34 +6,14 @@ namespace Krombel.I18n;
 /// Fills the menu's fixed labels from the built-in text tables in the screen's column (Chinese for the code
 /// "zh", else the language index), and again when that column changes (a language picked on the menu).
 /// </summary>
-public sealed class MenugameLanguage : Behaviour
+public sealed class MenugameLanguage : ScreenLanguage
 {
     public Label? lbTitleGame, lbPlay, lbReplay, lbMoreGames, lbExit;
     public Label? lbTitleConfirmQuit, lbYesQuit, lbNoQuit;
     public Label? lbTitleMap, lbConfirmBuyMap, lbYesMap, lbNoMap, lbBackMap, lbTitleShopCoin;
 
-    [NonSerialized] private bool _shown;
-    [NonSerialized] private int _column = -1;
-
-    protected override void OnEnable()
+    protected override void Fill(int index)
     {
-        if (_shown) return;
-        _shown = true;
-        ShowLanguage(LanguageData.ScreenColumn);
-    }
-
-    // Again before the first frame: a screen built in code sets the labels after adding this component.
-    protected override void Start() => ShowLanguage(LanguageData.ScreenColumn);
-
-    protected override void Update()
-    {
-        if (_column != LanguageData.ScreenColumn) ShowLanguage(LanguageData.ScreenColumn);
-    }
-
-    /// <param name="index">The column of the text tables (0 English, 1 Russian, 2 Chinese).</param>
-    public void ShowLanguage(int index)
-    {
-        _column = index;
         void Set(Label? l, int row)
         {
             if (l.Ok()) l!.Text = LanguageData.Get(row, index);
