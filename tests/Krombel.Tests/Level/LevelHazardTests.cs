@@ -1,0 +1,136 @@
+using System.Text.Json.Nodes;
+using Krombel.Content;
+using Krombel.Core;
+using Krombel.Crash;
+using Krombel.Engine;
+using Krombel.Hazards;
+using Krombel.Simulate;
+using Krombel.Tests.Crash;
+
+namespace Krombel.Tests.Level;
+
+/// <summary>The machines a level file carries: checked at load, built into the level, pieces of each round.</summary>
+public class LevelHazardTests : CrashTest
+{
+    private const string WithMachines = """
+        {
+          "id": 41, "name": "TEST MACHINES",
+          "camera": { "centerMap": [10, -2], "mapBound": [20, 6], "propCameraOrtho": 12, "overviewCameraOrtho": 14 },
+          "clouds": [ {}, {}, {} ],
+          "ground": [ { "kind": "block", "from": [-10, -5], "to": [20, 0] } ],
+          "hazards": [
+            { "kind": "Saw", "at": [4, 1.5], "radius": 1.2, "side": -1, "force": 600, "speed": 400 },
+            { "kind": "Wind", "at": [8, 0], "width": 2, "height": 5, "force": 300, "rotation": 90 },
+            { "kind": "Piston2", "at": [12, 2], "size": [1, 0.5], "move": [0, 2], "time": 0.6 },
+            { "kind": "Swinger", "at": [16, 6], "length": 3, "rotation": 30, "swing": 25 },
+            { "kind": "Boxing", "at": [18, 1], "force": 900 }
+          ]
+        }
+        """;
+
+    [Theory]
+    [InlineData("\"kind\": \"Saw\"", "\"kind\": \"Laser\"", "hazards[0].kind")]
+    [InlineData("\"radius\": 1.2", "\"radius\": 0", "hazards[0].radius")]
+    [InlineData("\"side\": -1", "\"side\": 0", "hazards[0].side")]
+    [InlineData("\"speed\": 400", "\"sped\": 400", "hazards[0].sped")]
+    [InlineData("\"height\": 5", "\"length\": 5", "hazards[1].length")]
+    [InlineData("\"rotation\": 90", "\"rotation\": \"left\"", "hazards[1].rotation")]
+    [InlineData("\"move\": [0, 2]", "\"move\": [0, 0]", "hazards[2].move")]
+    [InlineData(", \"move\": [0, 2]", "", "hazards[2].move")]
+    [InlineData("\"size\": [1, 0.5]", "\"size\": [1, -0.5]", "hazards[2].size")]
+    [InlineData("\"swing\": 25", "\"swing\": 200", "hazards[3].swing")]
+    [InlineData("\"at\": [18, 1]", "\"at\": [18]", "hazards[4].at")]
+    [InlineData("{ \"kind\": \"Boxing\", \"at\": [18, 1], \"force\": 900 }", "7", "hazards[4]")]
+    [InlineData("\"hazards\": [", "\"hazards\": 1, \"x\": [", "hazards")]
+    public void A_wrong_machine_is_refused_with_its_file_and_field(string find, string replace, string field)
+    {
+        Assert.Contains(find, WithMachines);
+        Assert.False(LevelsLoader.TryParse("Levels/TEST.json", WithMachines.Replace(find, replace), out var data, out var error));
+        Assert.Null(data);
+        Assert.StartsWith($"Levels/TEST.json: {field}:", error);
+    }
+
+    [Fact]
+    public void Machines_are_built_into_the_level_where_the_file_puts_them_with_its_settings()
+    {
+        var map = LevelsTemplates.Build(LevelsLoader.Parse("Levels/TEST.json", WithMachines));
+        var copy = Round.Spawn(null, map.GameObject, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var saw = copy.GetComponentInChildren<Saw>()!;
+        Assert.Equal((4f, 1.5f), (saw.Transform.Position.X, saw.Transform.Position.Y));
+        Assert.Equal((600f, -400f, -1), (saw._force, saw._rotateSpeed, saw.side));
+        // Turned a quarter to the left, the wind blows to the left.
+        var wind = copy.GetComponentInChildren<Wind>()!;
+        Assert.Equal(-300f, wind._force.X, 3);
+        Assert.Equal(0f, wind._force.Y, 3);
+        Assert.Equal(0.6f, copy.GetComponentInChildren<Piston2>()!.timemove);
+        var swinger = copy.GetComponentInChildren<Swinger>()!;
+        Assert.Equal(25f, swinger.zAmount);
+        // The swinger swings about its holder's turn: its pivot is a child of the turned holder.
+        Assert.Equal(30f, swinger.Transform.Parent!.LocalEulerAngles.Z, 2);
+        Assert.Equal(900f, copy.GetComponentInChildren<Boxing>()!._pushForce);
+    }
+
+    [Fact]
+    public void Every_round_gets_fresh_machines_of_its_own()
+    {
+        OpenPlayScene(12);
+        var first = Ctrl.currentMap!.GetComponentsInChildren<Saw>().ToList();
+        Assert.Equal(LevelsLoader.All.First(l => l.Id == 12).Hazards.Count(h => h.Kind == "Saw"), first.Count);
+        Assert.All(first, s => Assert.Same(Ctrl, s.Round));
+        Reset();
+        var second = Ctrl.currentMap!.GetComponentsInChildren<Saw>().ToList();
+        Assert.Equal(first.Count, second.Count);
+        Assert.All(second, s => Assert.Same(Ctrl, s.Round));
+        Assert.DoesNotContain(second, first.Contains);
+    }
+}
+
+/// <summary>Whole rounds on the machine levels: they end at rest, score, and their machines act.</summary>
+public class LevelHazardRoundTests : IDisposable
+{
+    public LevelHazardRoundTests()
+    {
+        Log.ToConsole = false;
+        Device.LanguageOverride = "en";
+        Device.LaunchBrowser = false;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Current?.Dispose();
+        GameConfig.instance = null;
+        Device.LanguageOverride = null;
+    }
+
+    private static JsonObject Play(int level, int vehicle, params (int, int)[] props) =>
+        JsonNode.Parse(SimulateCommand.Play(new SimulateCommand.Settings(level, vehicle, 0, 0, 1f, 1, 1, props, null)).Single())!.AsObject();
+
+    /// <summary>Level, vehicle (−1 on foot), the goal a machine of the level feeds.</summary>
+    public static readonly TheoryData<int, int, string> Rounds = new()
+    {
+        { 12, -1, "Saws" }, { 12, 5, "Saws" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rounds))]
+    public void A_full_power_round_ends_at_rest_with_a_score_and_the_machines_at_work(int level, int vehicle, string fed)
+    {
+        var r = Play(level, vehicle);
+        Assert.Equal("rest", r["endedBy"]!.GetValue<string>());
+        Assert.True(r["score"]!["total"]!.GetValue<long>() > 0, r.ToJsonString());
+        Assert.True((r["goalFeeds"]![fed]?.GetValue<double>() ?? 0) > 0, r.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData(12, -1)]
+    [InlineData(12, 5)]
+    public void A_round_with_every_slot_filled_ends(int level, int vehicle)
+    {
+        int slots = LevelsLoader.All.First(l => l.Id == level).Slots.Count;
+        // A different prop on each slot, the walls and the crates among them.
+        var props = Enumerable.Range(0, slots).Select(i => (i, new[] { 0, 5, 2, 7, 1, 3 }[i % 6])).ToArray();
+        var r = Play(level, vehicle, props);
+        Assert.Contains(r["endedBy"]!.GetValue<string>(), new[] { "rest", "timeout" });
+        Assert.Equal(0, r["undoneSteps"]!.GetValue<int>());
+    }
+}
