@@ -83,6 +83,27 @@ public class LevelHazardTests : CrashTest
         Assert.All(second, s => Assert.Same(Ctrl, s.Round));
         Assert.DoesNotContain(second, first.Contains);
     }
+
+    [Theory]
+    [InlineData(1, -1)]
+    [InlineData(1, 5)]
+    public void A_full_power_round_on_the_slide_is_met_by_a_glove_that_punches_once(int level, int vehicle)
+    {
+        OpenPlayScene(level);
+        if (vehicle >= 0) Ctrl.SelectVehicle(vehicle);
+        Ctrl.CurrentStickman!.Enabled = true;
+        if (Ctrl.Vehicle is { } v) v.Enabled = true;
+        Rt.RunFrames(5, Frame);
+        var gloves = Ctrl.currentMap!.GetComponentsInChildren<Boxing>().ToList();
+        Assert.True(gloves.Count >= 4);
+        Assert.All(gloves, g => Assert.True(g._canPush));
+        Launch(1f);
+        RunSeconds(6f);
+        var spent = gloves.Where(g => !g._canPush).ToList();
+        Assert.NotEmpty(spent);
+        // A spent glove has shot out along its spring and stays there.
+        Assert.All(spent, g => Assert.True(g.Transform.LocalPosition.X < Boxing.ArmedAt.X - 1f, $"{g.Transform.LocalPosition}"));
+    }
 }
 
 /// <summary>Whole rounds on the machine levels: they end at rest, score, and their machines act.</summary>
@@ -108,7 +129,7 @@ public class LevelHazardRoundTests : IDisposable
     /// <summary>Level, vehicle (−1 on foot), the goal a machine of the level feeds.</summary>
     public static readonly TheoryData<int, int, string> Rounds = new()
     {
-        { 12, -1, "Saws" }, { 12, 5, "Saws" },
+        { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" },
     };
 
     [Theory]
@@ -122,6 +143,8 @@ public class LevelHazardRoundTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, -1)]
+    [InlineData(1, 5)]
     [InlineData(12, -1)]
     [InlineData(12, 5)]
     public void A_round_with_every_slot_filled_ends(int level, int vehicle)
