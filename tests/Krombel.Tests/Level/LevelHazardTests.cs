@@ -104,6 +104,34 @@ public class LevelHazardTests : CrashTest
         // A spent glove has shot out along its spring and stays there.
         Assert.All(spent, g => Assert.True(g.Transform.LocalPosition.X < Boxing.ArmedAt.X - 1f, $"{g.Transform.LocalPosition}"));
     }
+
+    [Fact]
+    public void On_the_fans_the_figure_that_came_down_on_the_apron_is_blown_up_and_back()
+    {
+        OpenPlayScene(5);
+        var figure = Ctrl.CurrentStickman!;
+        figure.Enabled = true;
+        Rt.RunFrames(5, Frame);
+        Launch(1f);
+        var apron = LevelsLoader.All.First(l => l.Id == 5).Solids.First(s => s.Kind == "concrete");
+        bool down = false;
+        float rise = 0, lowest = float.MaxValue, furthest = float.MinValue, endX = 0;
+        for (int i = 0; i < 12 * 60 && Ctrl.CurrentState != GameState.State.ENDGAME; i++)
+        {
+            Rt.RunFrames(1, Frame);
+            var p = figure.Parts[0].Transform.Position;
+            furthest = MathF.Max(furthest, p.X);
+            endX = p.X;
+            if (p.X > apron.Min.X && p.Y < apron.Max.Y + 1.5f) down = true;
+            if (!down) continue;
+            lowest = MathF.Min(lowest, p.Y);
+            rise = MathF.Max(rise, p.Y - lowest);
+        }
+        Assert.True(down, "the figure never came down on the apron");
+        // Nothing else on the flat apron throws a body metres up, nor back towards the start.
+        Assert.True(rise > 3f, $"rose {rise:0.0} m");
+        Assert.True(endX < furthest - 3f, $"ended at {endX:0.0}, furthest {furthest:0.0}");
+    }
 }
 
 /// <summary>Whole rounds on the machine levels: they end at rest, score, and their machines act.</summary>
@@ -129,7 +157,7 @@ public class LevelHazardRoundTests : IDisposable
     /// <summary>Level, vehicle (−1 on foot), the goal a machine of the level feeds.</summary>
     public static readonly TheoryData<int, int, string> Rounds = new()
     {
-        { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" },
+        { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" }, { 5, -1, "Score" }, { 5, 5, "Score" },
     };
 
     [Theory]
@@ -145,6 +173,8 @@ public class LevelHazardRoundTests : IDisposable
     [Theory]
     [InlineData(1, -1)]
     [InlineData(1, 5)]
+    [InlineData(5, -1)]
+    [InlineData(5, 5)]
     [InlineData(12, -1)]
     [InlineData(12, 5)]
     public void A_round_with_every_slot_filled_ends(int level, int vehicle)
