@@ -105,6 +105,34 @@ public class LevelHazardTests : CrashTest
         Assert.All(spent, g => Assert.True(g.Transform.LocalPosition.X < Boxing.ArmedAt.X - 1f, $"{g.Transform.LocalPosition}"));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(5)]
+    public void Over_the_black_hole_a_swinging_ball_strikes_the_figure(int vehicle)
+    {
+        OpenPlayScene(10);
+        if (vehicle >= 0) Ctrl.SelectVehicle(vehicle);
+        var figure = Ctrl.CurrentStickman!;
+        figure.Enabled = true;
+        if (Ctrl.Vehicle is { } v) v.Enabled = true;
+        Rt.RunFrames(5, Frame);
+        var balls = Ctrl.currentMap!.GetComponentsInChildren<Pendulum>().Select(p => p.Transform.Find("Ball")!).ToList();
+        Assert.True(balls.Count >= 4);
+        var rest = balls.Select(b => b.Position).ToList();
+        Launch(1f);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 8 * 60 && Ctrl.CurrentState != GameState.State.ENDGAME; i++)
+        {
+            Rt.RunFrames(1, Frame);
+            foreach (var part in figure.Parts)
+                foreach (var b in balls)
+                    nearest = MathF.Min(nearest, System.Numerics.Vector2.Distance(new(part.Transform.Position.X, part.Transform.Position.Y), new(b.Position.X, b.Position.Y)));
+        }
+        // The balls swing, and one of them came down on a body part (its radius and a limb's half thickness).
+        Assert.All(balls.Zip(rest), p => Assert.True(System.Numerics.Vector3.Distance(p.First.Position, p.Second) > 0.5f));
+        Assert.True(nearest < 0.9f + 0.35f, $"nearest {nearest:0.00}");
+    }
+
     [Fact]
     public void On_the_fans_the_figure_that_came_down_on_the_apron_is_blown_up_and_back()
     {
@@ -157,7 +185,7 @@ public class LevelHazardRoundTests : IDisposable
     /// <summary>Level, vehicle (−1 on foot), the goal a machine of the level feeds.</summary>
     public static readonly TheoryData<int, int, string> Rounds = new()
     {
-        { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" }, { 5, -1, "Score" }, { 5, 5, "Score" },
+        { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" }, { 5, -1, "Score" }, { 5, 5, "Score" }, { 10, -1, "Score" }, { 10, 5, "Score" },
     };
 
     [Theory]
@@ -175,6 +203,8 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(1, 5)]
     [InlineData(5, -1)]
     [InlineData(5, 5)]
+    [InlineData(10, -1)]
+    [InlineData(10, 5)]
     [InlineData(12, -1)]
     [InlineData(12, 5)]
     public void A_round_with_every_slot_filled_ends(int level, int vehicle)

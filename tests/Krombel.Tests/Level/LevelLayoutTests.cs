@@ -11,7 +11,7 @@ public class LevelLayoutTests : CrashTest
 {
     public static readonly TheoryData<int, int> Starts = new()
     {
-        { 0, 0 }, { 0, 2 }, { 0, 5 }, { 0, 12 }, { 3, 0 }, { 3, 2 }, { 3, 5 }, { 3, 12 }, { 1, 0 }, { 1, 5 }, { 5, 0 }, { 5, 5 }, { 12, 0 }, { 12, 5 },
+        { 0, 0 }, { 0, 2 }, { 0, 5 }, { 0, 12 }, { 3, 0 }, { 3, 2 }, { 3, 5 }, { 3, 12 }, { 1, 0 }, { 1, 5 }, { 5, 0 }, { 5, 5 }, { 10, 0 }, { 10, 5 }, { 12, 0 }, { 12, 5 },
     };
 
     [Theory]
@@ -37,6 +37,7 @@ public class LevelLayoutTests : CrashTest
     [InlineData(3)]
     [InlineData(1)]
     [InlineData(5)]
+    [InlineData(10)]
     [InlineData(12)]
     public void The_prop_view_shows_every_slot_and_the_overview_the_whole_run(int level)
     {
@@ -72,6 +73,8 @@ public class LevelLayoutTests : CrashTest
     [InlineData(1, 5)]
     [InlineData(5, -1)]
     [InlineData(5, 5)]
+    [InlineData(10, -1)]
+    [InlineData(10, 5)]
     [InlineData(12, -1)]
     [InlineData(12, 5)]
     public void The_overview_shows_the_start_clear_of_the_top_readouts(int level, int vehicle)
@@ -104,6 +107,8 @@ public class LevelLayoutTests : CrashTest
     [InlineData(1, true)]
     [InlineData(5, false)]
     [InlineData(5, true)]
+    [InlineData(10, false)]
+    [InlineData(10, true)]
     [InlineData(12, false)]
     [InlineData(12, true)]
     public void Placing_props_shows_every_slot_marker_whole_and_clear_of_the_banner_and_the_done_control(int level, bool filled)
@@ -158,6 +163,7 @@ public class LevelLayoutTests : CrashTest
     [InlineData(3)]
     [InlineData(1)]
     [InlineData(5)]
+    [InlineData(10)]
     [InlineData(12)]
     public void The_earth_under_the_level_fills_every_view_below_its_ground(int level)
     {
