@@ -62,6 +62,10 @@ public class LevelHazardTests : CrashTest
         var wind = copy.GetComponentInChildren<Wind>()!;
         Assert.Equal(-300f, wind._force.X, 3);
         Assert.Equal(0f, wind._force.Y, 3);
+        // It fades over its own height (5), not its width across (2).
+        var origin = wind.Transform.Position;
+        Assert.Equal(0.5f, wind.Strength(origin + new System.Numerics.Vector3(-2.5f, 0, 0)), 2);
+        Assert.Equal(0f, wind.Strength(origin + new System.Numerics.Vector3(-5f, 0, 0)), 2);
         Assert.Equal(0.6f, copy.GetComponentInChildren<Piston2>()!.timemove);
         var swinger = copy.GetComponentInChildren<Swinger>()!;
         Assert.Equal(25f, swinger.zAmount);
@@ -121,15 +125,17 @@ public class LevelHazardTests : CrashTest
         var rest = balls.Select(b => b.Position).ToList();
         Launch(1f);
         float nearest = float.MaxValue;
+        var swung = new float[balls.Count];
         for (int i = 0; i < 8 * 60 && Ctrl.CurrentState != GameState.State.ENDGAME; i++)
         {
             Rt.RunFrames(1, Frame);
+            for (int k = 0; k < balls.Count; k++) swung[k] = MathF.Max(swung[k], System.Numerics.Vector3.Distance(balls[k].Position, rest[k]));
             foreach (var part in figure.Parts)
                 foreach (var b in balls)
                     nearest = MathF.Min(nearest, System.Numerics.Vector2.Distance(new(part.Transform.Position.X, part.Transform.Position.Y), new(b.Position.X, b.Position.Y)));
         }
         // The balls swing, and one of them came down on a body part (its radius and a limb's half thickness).
-        Assert.All(balls.Zip(rest), p => Assert.True(System.Numerics.Vector3.Distance(p.First.Position, p.Second) > 0.5f));
+        Assert.All(swung, d => Assert.True(d > 2f, $"swung {d:0.0} m"));
         Assert.True(nearest < 0.9f + 0.35f, $"nearest {nearest:0.00}");
     }
 
