@@ -205,6 +205,22 @@ public class LevelHazardRoundTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(12)]
+    public void The_first_slot_stands_in_the_way_of_the_figure_launched_on_foot(int level)
+    {
+        static string Strip(JsonObject o)
+        {
+            o.Remove("wallMs");
+            return o.ToJsonString();
+        }
+        // A brick wall on slot 0 changes the round: the figure meets it.
+        Assert.NotEqual(Strip(Play(level, -1)), Strip(Play(level, -1, (0, 0))));
+    }
+
+    [Theory]
     [InlineData(1, -1)]
     [InlineData(1, 5)]
     [InlineData(5, -1)]
