@@ -139,6 +139,36 @@ public class LevelHazardTests : CrashTest
         Assert.True(nearest < 0.9f + 0.35f, $"nearest {nearest:0.00}");
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(5)]
+    public void On_the_pinball_table_a_bumper_kicks_the_figure_and_the_gym_balls_hop(int vehicle)
+    {
+        OpenPlayScene(2);
+        if (vehicle >= 0) Ctrl.SelectVehicle(vehicle);
+        Ctrl.CurrentStickman!.Enabled = true;
+        if (Ctrl.Vehicle is { } v) v.Enabled = true;
+        Rt.RunFrames(5, Frame);
+        var pads = Ctrl.currentMap!.GetComponentsInChildren<Bouncy>().ToList();
+        var balls = Ctrl.currentMap.GetComponentsInChildren<FitBallBouncy>().Select(b => b.Transform).ToList();
+        Assert.All(pads, p => Assert.Equal(System.Numerics.Vector3.Zero, p._force));
+        Launch(1f);
+        var highest = balls.Select(b => b.Position.Y).ToArray();
+        var lowest = highest.ToArray();
+        for (int i = 0; i < 8 * 60 && Ctrl.CurrentState != GameState.State.ENDGAME; i++)
+        {
+            Rt.RunFrames(1, Frame);
+            for (int k = 0; k < balls.Count; k++)
+            {
+                highest[k] = MathF.Max(highest[k], balls[k].Position.Y);
+                lowest[k] = MathF.Min(lowest[k], balls[k].Position.Y);
+            }
+        }
+        // A pad that threw something remembers the throw.
+        Assert.Contains(pads, p => p._force != System.Numerics.Vector3.Zero);
+        Assert.All(highest.Zip(lowest), h => Assert.True(h.First - h.Second > 1.5f, $"hopped {h.First - h.Second:0.0} m"));
+    }
+
     [Fact]
     public void On_the_fans_the_figure_that_came_down_on_the_apron_is_blown_up_and_back()
     {
@@ -191,7 +221,7 @@ public class LevelHazardRoundTests : IDisposable
     /// <summary>Level, vehicle (−1 on foot), the goal a machine of the level feeds.</summary>
     public static readonly TheoryData<int, int, string> Rounds = new()
     {
-        { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" }, { 5, -1, "Score" }, { 5, 5, "Score" }, { 10, -1, "Score" }, { 10, 5, "Score" },
+        { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" }, { 2, -1, "Score" }, { 2, 5, "Score" }, { 5, -1, "Score" }, { 5, 5, "Score" }, { 10, -1, "Score" }, { 10, 5, "Score" },
     };
 
     [Theory]
@@ -206,6 +236,7 @@ public class LevelHazardRoundTests : IDisposable
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(5)]
     [InlineData(10)]
     [InlineData(12)]
@@ -223,6 +254,8 @@ public class LevelHazardRoundTests : IDisposable
     [Theory]
     [InlineData(1, -1)]
     [InlineData(1, 5)]
+    [InlineData(2, -1)]
+    [InlineData(2, 5)]
     [InlineData(5, -1)]
     [InlineData(5, 5)]
     [InlineData(10, -1)]
