@@ -17,7 +17,7 @@ public sealed record LevelData(
     string File, int Id, string Name, float Depth, Vector3 CenterMap, Vector2 MapBound, float PropCameraOrtho,
     Vector3 CenterMapOverview, float OverviewCameraOrtho, float FollowCameraOrtho, Color Sky, IReadOnlyList<(Color Tint, float Scale)> Clouds,
     IReadOnlyList<LevelSolidData> Solids, IReadOnlyList<LevelSceneryData> Scenery, IReadOnlyList<LevelSlotData> Slots,
-    IReadOnlyList<Vector2> CoinPlacers);
+    IReadOnlyList<Vector2> CoinPlacers, IReadOnlyList<LevelHazardData> Hazards);
 
 /// <summary>
 /// The level files (embedded JSON under Resources/Levels): read, checked and cached. A file that is wrong is left
@@ -126,8 +126,10 @@ public static class LevelsLoader
         for (int i = 0; i < placersJson.Count; i++)
             placers.Add(r.Vec2(placersJson[i] ?? throw r.Fail($"coinPlacers[{i}]", "is empty"), $"coinPlacers[{i}]"));
 
+        var hazards = LevelsHazards.Read(r, root);
+
         return new LevelData(path, id, name, depth, centerMap, mapBound, propOrtho, centerOverview, overviewOrtho, followOrtho, sky, clouds,
-            solids, scenery, slots, placers);
+            solids, scenery, slots, placers, hazards);
     }
 
     private static readonly Color Stone = new(0.62f, 0.6f, 0.56f);

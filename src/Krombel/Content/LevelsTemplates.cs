@@ -6,7 +6,7 @@ namespace Krombel.Content;
 
 /// <summary>
 /// Turns level files into level templates: solid ground carrying the ground marker, scenery, the coin placers,
-/// the prop slots (hidden until props are placed) and the camera and cloud data on the level's <see cref="Map"/>.
+/// the machines, the prop slots (hidden until props are placed) and the camera and cloud data on the level's <see cref="Map"/>.
 /// </summary>
 public static class LevelsTemplates
 {
@@ -28,6 +28,8 @@ public static class LevelsTemplates
 
         var scenery = Child(root, "Scenery", Vector3.Zero);
         foreach (var piece in data.Scenery) BuildScenery(scenery, piece, data.Depth);
+
+        LevelsHazards.Build(root, data.Hazards);
 
         var placers = Child(root, "CoinPlacers", Vector3.Zero);
         for (int i = 0; i < data.CoinPlacers.Count; i++) Child(placers, "placer" + i, new Vector3(data.CoinPlacers[i], 0));

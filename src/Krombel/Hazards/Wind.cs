@@ -39,7 +39,9 @@ public class Wind : Props
     public float Strength(Vector3 at)
     {
         float d = Vector3.Distance(Transform.Position, at);
-        float h = _collider.Ok() ? _collider!.Bounds.Size.Y : 0f;
+        // The zone's own height, so a zone turned on its side still fades over its length, not its width.
+        float h = _collider is BoxCollider box && box.Ok() ? box.Size.Y * MathF.Abs(Transform.LossyScale.Y)
+            : _collider.Ok() ? _collider!.Bounds.Size.Y : 0f;
         if (h <= 0) return 0f;
         return MathUtil.Lerp(1f, 0f, MathUtil.Clamp01(d / h));
     }

@@ -76,12 +76,14 @@ public class LevelContentTests
     public void The_games_levels_load_with_their_ids_and_names_and_slots_and_placers()
     {
         var all = LevelsLoader.All;
-        Assert.Equal(new[] { (0, "PARK STAIRS"), (3, "BIG STAIRS") }, all.Select(l => (l.Id, l.Name)));
+        Assert.Equal(new[] { (0, "PARK STAIRS"), (1, "SLIDE BOXING"), (2, "STERN PINBALL"), (3, "BIG STAIRS"), (5, "FANS"), (10, "BLACK HOLE"), (12, "ZICZAC SAWS") }, all.Select(l => (l.Id, l.Name)));
         foreach (var level in all)
         {
             Assert.True(level.Slots.Count >= 2, $"{level.Name} slots");
             Assert.True(level.CoinPlacers.Count >= 5, $"{level.Name} coin placers");
-            Assert.True(level.Solids.Count(s => s.Name.Contains("step")) >= 20, $"{level.Name} has few steps");
+            // The stairs levels are built of steps; the machine levels of their machines.
+            if (level.Name.Contains("STAIRS")) Assert.True(level.Solids.Count(s => s.Name.Contains("step")) >= 20, $"{level.Name} has few steps");
+            else Assert.True(level.Hazards.Count >= 3, $"{level.Name} has few machines");
             // The round starts at the origin: the start path's top is there.
             Assert.Contains(level.Solids, s => s.IsBox && s.Min.X < -2 && s.Max.X > 1 && s.Max.Y == 0f);
         }

@@ -11,7 +11,7 @@ public class LevelLayoutTests : CrashTest
 {
     public static readonly TheoryData<int, int> Starts = new()
     {
-        { 0, 0 }, { 0, 2 }, { 0, 5 }, { 0, 12 }, { 3, 0 }, { 3, 2 }, { 3, 5 }, { 3, 12 },
+        { 0, 0 }, { 0, 2 }, { 0, 5 }, { 0, 12 }, { 3, 0 }, { 3, 2 }, { 3, 5 }, { 3, 12 }, { 1, 0 }, { 1, 5 }, { 2, 0 }, { 2, 5 }, { 5, 0 }, { 5, 5 }, { 10, 0 }, { 10, 5 }, { 12, 0 }, { 12, 5 },
     };
 
     [Theory]
@@ -35,6 +35,11 @@ public class LevelLayoutTests : CrashTest
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(12)]
     public void The_prop_view_shows_every_slot_and_the_overview_the_whole_run(int level)
     {
         var data = LevelsLoader.All.First(l => l.Id == level);
@@ -65,6 +70,16 @@ public class LevelLayoutTests : CrashTest
     [InlineData(0, 5)]
     [InlineData(3, -1)]
     [InlineData(3, 5)]
+    [InlineData(1, -1)]
+    [InlineData(1, 5)]
+    [InlineData(2, -1)]
+    [InlineData(2, 5)]
+    [InlineData(5, -1)]
+    [InlineData(5, 5)]
+    [InlineData(10, -1)]
+    [InlineData(10, 5)]
+    [InlineData(12, -1)]
+    [InlineData(12, 5)]
     public void The_overview_shows_the_start_clear_of_the_top_readouts(int level, int vehicle)
     {
         OpenPlayScene(level);
@@ -91,6 +106,16 @@ public class LevelLayoutTests : CrashTest
     [InlineData(0, true)]
     [InlineData(3, false)]
     [InlineData(3, true)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    [InlineData(5, false)]
+    [InlineData(5, true)]
+    [InlineData(10, false)]
+    [InlineData(10, true)]
+    [InlineData(12, false)]
+    [InlineData(12, true)]
     public void Placing_props_shows_every_slot_marker_whole_and_clear_of_the_banner_and_the_done_control(int level, bool filled)
     {
         OpenPlayScene(level);
@@ -141,6 +166,10 @@ public class LevelLayoutTests : CrashTest
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(12)]
     public void The_earth_under_the_level_fills_every_view_below_its_ground(int level)
     {
         OpenPlayScene(level);
