@@ -91,6 +91,8 @@ public class LevelHazardTests : CrashTest
     [Theory]
     [InlineData(1, -1)]
     [InlineData(1, 5)]
+    [InlineData(4, -1)]
+    [InlineData(4, 5)]
     public void A_full_power_round_on_the_slide_is_met_by_a_glove_that_punches_once(int level, int vehicle)
     {
         OpenPlayScene(level);
@@ -221,7 +223,7 @@ public class LevelHazardRoundTests : IDisposable
     /// <summary>Level, vehicle (−1 on foot), the goal a machine of the level feeds.</summary>
     public static readonly TheoryData<int, int, string> Rounds = new()
     {
-        { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" }, { 2, -1, "Score" }, { 2, 5, "Score" }, { 5, -1, "Score" }, { 5, 5, "Score" }, { 10, -1, "Score" }, { 10, 5, "Score" },
+        { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" }, { 2, -1, "Score" }, { 2, 5, "Score" }, { 4, -1, "Score" }, { 4, 5, "Score" }, { 5, -1, "Score" }, { 5, 5, "Score" }, { 10, -1, "Score" }, { 10, 5, "Score" },
     };
 
     [Theory]
@@ -237,6 +239,7 @@ public class LevelHazardRoundTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(4)]
     [InlineData(5)]
     [InlineData(10)]
     [InlineData(12)]
@@ -256,6 +259,8 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(1, 5)]
     [InlineData(2, -1)]
     [InlineData(2, 5)]
+    [InlineData(4, -1)]
+    [InlineData(4, 5)]
     [InlineData(5, -1)]
     [InlineData(5, 5)]
     [InlineData(10, -1)]

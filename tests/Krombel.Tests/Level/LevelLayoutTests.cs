@@ -11,7 +11,7 @@ public class LevelLayoutTests : CrashTest
 {
     public static readonly TheoryData<int, int> Starts = new()
     {
-        { 0, 0 }, { 0, 2 }, { 0, 5 }, { 0, 12 }, { 3, 0 }, { 3, 2 }, { 3, 5 }, { 3, 12 }, { 1, 0 }, { 1, 5 }, { 2, 0 }, { 2, 5 }, { 5, 0 }, { 5, 5 }, { 10, 0 }, { 10, 5 }, { 12, 0 }, { 12, 5 },
+        { 0, 0 }, { 0, 2 }, { 0, 5 }, { 0, 12 }, { 3, 0 }, { 3, 2 }, { 3, 5 }, { 3, 12 }, { 1, 0 }, { 1, 5 }, { 2, 0 }, { 2, 5 }, { 4, 0 }, { 4, 5 }, { 5, 0 }, { 5, 5 }, { 10, 0 }, { 10, 5 }, { 12, 0 }, { 12, 5 },
     };
 
     [Theory]
@@ -37,6 +37,7 @@ public class LevelLayoutTests : CrashTest
     [InlineData(3)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(4)]
     [InlineData(5)]
     [InlineData(10)]
     [InlineData(12)]
@@ -74,6 +75,8 @@ public class LevelLayoutTests : CrashTest
     [InlineData(1, 5)]
     [InlineData(2, -1)]
     [InlineData(2, 5)]
+    [InlineData(4, -1)]
+    [InlineData(4, 5)]
     [InlineData(5, -1)]
     [InlineData(5, 5)]
     [InlineData(10, -1)]
@@ -110,6 +113,8 @@ public class LevelLayoutTests : CrashTest
     [InlineData(1, true)]
     [InlineData(2, false)]
     [InlineData(2, true)]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
     [InlineData(5, false)]
     [InlineData(5, true)]
     [InlineData(10, false)]
