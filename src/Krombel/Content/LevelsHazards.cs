@@ -33,6 +33,12 @@ public static class LevelsHazards
         ["Fan"] = new[] { "radius", "speed" },
         ["Rotatefan"] = new[] { "radius", "speed" },
         ["Bricks"] = new[] { "rows", "columns", "size", "mass", "color" },
+        // The arrows and explosives: a shower hanging "height" above its place, a turret of "rows" arrows reaching
+        // "length" ahead, a crate, and the meteor rain with a meteor every "time" seconds.
+        ["ArrowShowerLauncher"] = new[] { "height" },
+        ["ArrowsLauncher"] = new[] { "rows", "length" },
+        ["Bomb"] = Array.Empty<string>(),
+        ["MeteorGenerator"] = new[] { "time" },
     };
 
     private static readonly string[] Common = { "kind", "at", "z", "rotation" };
@@ -76,6 +82,10 @@ public static class LevelsHazards
             "FitBallBouncy" => (0.7f, 0f, 0f, 0f, 250f, 0f, 0f, 0f, 0f, 0f, 30f),
             "Fan" => (1f, 0f, 0f, 0f, 0f, 200f, 0f, 0f, 0f, 0f, 0f),
             "Rotatefan" => (1f, 0f, 0f, 0f, 0f, 5f, 0f, 0f, 0f, 0f, 0f),
+            "ArrowShowerLauncher" => (0f, 0f, 14f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
+            "ArrowsLauncher" => (0f, 0f, 0f, 9f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
+            "Bomb" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
+            "MeteorGenerator" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0.5f, 0f, 0f, 0f),
             _ => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 1f), // Bricks
         };
         float radius = r.Float(o, "radius", at, d.radius, min: 0.1f, max: 6f);
@@ -94,7 +104,7 @@ public static class LevelsHazards
         // A slider that goes nowhere is no machine: its travel must be given.
         var move = kind == "Piston2" ? r.Vec2(o, "move", at) : Vector2.Zero;
         if (kind == "Piston2" && move.LengthSquared() < 1e-4f) throw r.Fail(at + ".move", "must travel somewhere");
-        int rows = r.Int(o, "rows", at, 4, min: 1, max: 20);
+        int rows = r.Int(o, "rows", at, kind == "ArrowsLauncher" ? 5 : 4, min: 1, max: 20);
         int columns = r.Int(o, "columns", at, 2, min: 1, max: 20);
         var color = r.Color(o, "color", at, Color.FromBytes(178, 74, 52));
         return new LevelHazardData(at, kind, pos, z, rotation, radius, width, height, length, side, force, speed, damage,
@@ -186,6 +196,23 @@ public static class LevelsHazards
             case "Bricks":
                 Bricks.BuildWall(holder, h.Rows, h.Columns, h.Size, h.Mass, h.Color);
                 break;
+            case "ArrowShowerLauncher":
+                ArrowShowerLauncher.Build(holder, Arrow.Template(), h.Height);
+                break;
+            case "ArrowsLauncher":
+                ArrowsLauncher.Build(holder, h.Rows, h.Length, propID: -1);
+                break;
+            case "Bomb":
+                Bomb.Build(LevelsTemplates.Child(holder, "Crate", new Vector3(0, Bomb.Size / 2f, 0)));
+                break;
+            case "MeteorGenerator":
+            {
+                var rain = holder.AddComponent<MeteorGenerator>();
+                rain.MeteorTemplate = Meteor.Template().GetComponent<Meteor>();
+                rain.delayTime = h.Time;
+                rain.timeCount = h.Time;
+                break;
+            }
             default:
                 Log.Warn($"{h.Field}: no machine of kind {h.Kind}");
                 break;

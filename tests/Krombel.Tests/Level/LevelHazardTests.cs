@@ -224,6 +224,8 @@ public class LevelHazardRoundTests : IDisposable
     public static readonly TheoryData<int, int, string> Rounds = new()
     {
         { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" }, { 2, -1, "Score" }, { 2, 5, "Score" }, { 4, -1, "Score" }, { 4, 5, "Score" }, { 5, -1, "Score" }, { 5, 5, "Score" }, { 10, -1, "Score" }, { 10, 5, "Score" },
+        // The rain of meteors and the crates in the rubble; the showers and turrets of the siege road.
+        { 9, -1, "Score" }, { 9, 5, "TNT" }, { 11, -1, "Arrows" }, { 11, 5, "Arrows" },
     };
 
     [Theory]
@@ -243,6 +245,8 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(5)]
     [InlineData(10)]
     [InlineData(12)]
+    [InlineData(9)]
+    [InlineData(11)]
     public void The_first_slot_stands_in_the_way_of_the_figure_launched_on_foot(int level)
     {
         static string Strip(JsonObject o)
@@ -267,6 +271,8 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(10, 5)]
     [InlineData(12, -1)]
     [InlineData(12, 5)]
+    [InlineData(9, -1)]
+    [InlineData(11, 5)]
     public void A_round_with_every_slot_filled_ends(int level, int vehicle)
     {
         int slots = LevelsLoader.All.First(l => l.Id == level).Slots.Count;
