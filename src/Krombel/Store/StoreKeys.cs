@@ -43,6 +43,8 @@ public static class StoreKeys
     public const string RateState = "RateState";        // int
     public const string Window = "window";              // string, x:y:width:height of the desktop window
     public const string Fullscreen = "fullscreen";      // int, 1 when the window fills the monitor
+    public const string FreeSpins = "FreeSpins";        // int, free spins of the lucky wheel ready to use
+    public const string FreeSpinSince = "FreeSpinSince"; // string, UTC ticks when the free-spin timer started ("" none)
 
     /// <summary>Videos watched toward a video-unlocked level: "mapbuy" + level id.</summary>
     public static string MapBuy(int levelId) => "mapbuy" + Num(levelId);
