@@ -19,7 +19,7 @@ public static class MenuScenes
     /// <summary>The menu screen opened at once for a screenshot (--open levels, buy, exit, settings, coins), or null.</summary>
     public static string? Open;
 
-    public const string Menu = "levels, buy, exit, settings, coins";
+    public const string Menu = "levels, buy, exit, settings, coins, spin, spinning, online, online-due, daily";
     public static readonly IReadOnlyList<string> MenuScreens = Menu.Split(", ");
 
     private static readonly Color Sky = Theme.Hex("2E6FB7");
@@ -268,6 +268,11 @@ public static class MenuScenes
         menu.panelSettings = BuildSettings(canvas, menu, texts).GameObject;
         menu.panelSettings.SetActive(false);
         menu.coinSlot = BuildCoinSlot(canvas, texts);
+        menu.luckySpin = GiftScreens.BuildSpin(canvas, texts);
+        TextButton(texts, panelMenu, "LuckySpin", LanguageData.LUCKY_SPIN, new Rect(40, 40, 220, 70), () => menu.luckySpin?.ShowLuckySpin(), ButtonStyle.Primary, 22);
+        menu.onlineReward = GiftScreens.BuildOnline(canvas, texts, panelMenu);
+        TextButton(texts, panelMenu, "Gifts", LanguageData.GIFTS, new Rect(40, 130, 220, 70), () => menu.onlineReward?.ShowDiaglog(), ButtonStyle.Success, 22);
+        menu.dailyPanel = GiftScreens.BuildDaily(canvas, texts, menu.cointextmenu);
 
         if (Open is { } open) menuGo.AddComponent<MenuDemo>().screen = open;
         canvas.GameObject.SetActive(true);
@@ -478,6 +483,8 @@ public static class MenuScenes
             _done = true;
             var menu = GameObject.GetComponent<MenuGame>();
             if (menu is null) return;
+            // The daily panel opens by itself on a new day; it stays out of the other screens' pictures.
+            if (screen != "daily") menu.dailyPanel?.dialog?.SetActive(false);
             switch (screen)
             {
                 case "levels": menu.Play(); break;
@@ -489,6 +496,24 @@ public static class MenuScenes
                 case "exit": menu.Exit(); break;
                 case "settings": menu.ShowSettingsPanel(); break;
                 case "coins": menu.coinSlot?.ShowPanel(); break;
+                case "spin": menu.luckySpin?.ShowLuckySpin(); break;
+                case "spinning":
+                    menu.luckySpin?.ShowLuckySpin();
+                    menu.luckySpin?.StartSpin();
+                    break;
+                case "online": menu.onlineReward?.ShowDiaglog(); break;
+                case "online-due":
+                    // As if eleven minutes had been played: the collect state, for a look at it.
+                    if (menu.onlineReward is { } o)
+                    {
+                        o.currentTime = Math.Max(o.currentTime, OnlineReward.timeStage[1] + 60);
+                        o.ticking = false;
+                        o.ShowDiaglog();
+                    }
+                    break;
+                case "daily":
+                    if (menu.dailyPanel is { } d && !d.IsShown) d.Show(2);
+                    break;
             }
         }
     }

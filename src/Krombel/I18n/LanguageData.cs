@@ -9,7 +9,7 @@ namespace Krombel.I18n;
 /// </summary>
 public static class LanguageData
 {
-    public const int RowCount = 152;
+    public const int RowCount = 158;
 
     public const int KROMBEL = 0;
     public const int PLAY = 1;
@@ -166,6 +166,12 @@ public static class LanguageData
     public const int LEVEL_19 = 149;
     public const int LEVEL_20 = 150;
     public const int LEVEL_21 = 151;
+    public const int LUCKY_SPIN = 152;
+    public const int SPIN = 153;
+    public const int FREE_SPIN = 154;
+    public const int NEXT_FREE_SPIN = 155;
+    public const int YOU_WON = 156;
+    public const int GIFTS = 157;
 
     /// <summary>The column of the Chinese texts.</summary>
     public const int Chinese = 2;
@@ -324,6 +330,12 @@ public static class LanguageData
         new[] { "KONG SKULL ISLAND", "ОСТРОВ ЧЕРЕПА КОНГА", "骷髅岛", "" },
         new[] { "GRINDER", "МЯСОРУБКА", "粉碎机", "" },
         new[] { "STICK FACTORY", "ФАБРИКА ЧЕЛОВЕЧКОВ", "火柴人工厂", "" },
+        new[] { "LUCKY SPIN", "КОЛЕСО УДАЧИ", "幸运转盘", "" },
+        new[] { "SPIN", "КРУТИТЬ", "旋转", "" },
+        new[] { "FREE SPIN", "БЕСПЛАТНО", "免费旋转", "" },
+        new[] { "Next free spin", "Бесплатно через", "下次免费", "" },
+        new[] { "YOU WON", "ВЫ ВЫИГРАЛИ", "恭喜获得", "" },
+        new[] { "GIFTS", "ПОДАРКИ", "礼物", "" },
     };
 
     /// <summary>The row's text in the column of <paramref name="languageIndex"/>; English for an index outside the table.</summary>

@@ -34,6 +34,9 @@ public class MenuGame : Behaviour
     /// <summary>The settings panel with the toggles.</summary>
     public GameObject? panelSettings;
     public PanelWatchAdsMenu? coinSlot;
+    public LuckySpinUI? luckySpin;
+    public OnlineReward? onlineReward;
+    public DailyPanel? dailyPanel;
     /// <summary>The fixed labels and their text rows, for the language component.</summary>
     public List<(Label Label, int Row)> Texts = new();
 

@@ -37,6 +37,8 @@ public abstract class MenuTest : GameTest
         MenuGame.LoadSettings(); // as the start-up does
         Constant.Create();
         AdManager.Create();
+        // The daily bonus opens by itself on a new day and covers the menu: kept shut unless a test sets its record.
+        Krombel.Store.PlayerData.CurrentDailyBonus = "31:12:9999:0";
     }
 
     public override void Dispose()
