@@ -55,10 +55,13 @@ public static class GiftScreens
         ui.groupFreeSpin = free.GameObject;
         free.GameObject.SetActive(false);
 
-        Text(texts, Ui.Label(card, "NextFree", LanguageData.Get(LanguageData.NEXT_FREE_SPIN), new Rect(560, 480, 220, 34), 22, Muted), LanguageData.NEXT_FREE_SPIN);
-        ui.lbTimeLeft = Ui.Label(card, "TimeLeft", "", new Rect(560, 514, 220, 50), 38, Ink);
+        var timer = Ui.Group(card, "Timer", new Rect(560, 480, 220, 90));
+        Text(texts, Ui.Label(timer, "NextFree", LanguageData.Get(LanguageData.NEXT_FREE_SPIN), new Rect(0, 0, 220, 34), 22, Muted), LanguageData.NEXT_FREE_SPIN);
+        ui.lbTimeLeft = Ui.Label(timer, "TimeLeft", "", new Rect(0, 34, 220, 50), 38, Ink);
+        ui.timerGroup = timer.GameObject;
         var tick = Ui.Add<Icon>(card, "Ready", new Rect(650, 150, 40, 40));
         tick.Kind = IconKind.Check;
+        tick.Color = Theme.Hex("2A9D5C");
         ui.tickicon = tick.GameObject;
 
         // The prize pop-up over the wheel.
@@ -212,6 +215,7 @@ public static class GiftScreens
             ui.rowTimes.Add(Ui.Label(cell, "Time", "", new Rect(0, 122, 148, 40), 26, Muted));
             var tick = Ui.Add<Icon>(cell, "Tick", new Rect(52, 118, 44, 44));
             tick.Kind = IconKind.Check;
+            tick.Color = Theme.Hex("2A9D5C");
             ui.rowTicks.Add(tick.GameObject);
         }
         var box = Ui.Add<GiftBox>(card, "GiftBox", new Rect(530, 90, 240, 220));
@@ -229,7 +233,8 @@ public static class GiftScreens
         // The clock outside the dialog, under the menu's gift button, with its attention mark.
         ui.timeLabelOut = Ui.Label(menuPanel, "OnlineClock", "", new Rect(40, 272, 220, 30), 22, Color.White);
         var ting = Ui.Add<Icon>(menuPanel, "OnlineTing", new Rect(232, 196, 36, 36));
-        ting.Kind = IconKind.Check;
+        ting.Kind = IconKind.Star;
+        ting.Color = Theme.Hex("FFD23F");
         ui.tingObject = ting.GameObject;
         holder.SetActive(true);
         return ui;

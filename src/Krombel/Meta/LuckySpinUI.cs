@@ -37,6 +37,8 @@ public class LuckySpinUI : Behaviour
     public GameObject? groupPayToSpin;
     public GameObject? groupFreeSpin;
     public GameObject? tickicon;
+    /// <summary>The countdown to the next free spin, shown while one is on its way.</summary>
+    public GameObject? timerGroup;
     public GameObject? trathuong;
     public Label? lbTimeLeft;
     public Label? lbName;
@@ -360,6 +362,7 @@ public class LuckySpinUI : Behaviour
         if (!spinning && IsShown) groupPayToSpin?.SetActive(true);
         if (!spinning) groupFreeSpin?.SetActive(false);
         if (lbTimeLeft is not null) lbTimeLeft.Text = "[b]" + TimeText(left);
+        timerGroup?.SetActive(true);
         tickicon?.SetActive(false);
         return left;
     }
@@ -372,6 +375,7 @@ public class LuckySpinUI : Behaviour
             groupPayToSpin?.SetActive(false);
         }
         if (lbTimeLeft is not null) lbTimeLeft.Text = "";
+        timerGroup?.SetActive(false);
         tickicon?.SetActive(true);
     }
 

@@ -110,7 +110,9 @@ public class OnlineReward : Behaviour
     {
         ShowBalance();
         if (title is not null) title.Text = LanguageData.Get(LanguageData.ONLINE_REWARD);
-        if (collectLabel is not null) collectLabel.Text = "收获";
+        // The Chinese caption for Chinese; other players read the collect text of their language.
+        if (collectLabel is not null)
+            collectLabel.Text = Prefs.GetString(StoreKeys.Lang, "") == LocalizationManager.ZH ? "收获" : LanguageData.Get(LanguageData.COLLECT);
         var record = OnlineStage.Load();
         var today = Device.Today;
         if (record.onlineDay < today)
