@@ -62,7 +62,9 @@ public sealed class CommandLine
         "                                         --level, --vehicle, --character, --launch and --open open the play\n" +
         "                                         scene (after the health notice) when no --scene is given\n" +
         "  --open levels|buy|exit|settings        open one screen of the crash-mode menu (MenuGame; --scene MenuGame\n" +
-        "                                         --open coins: the menu's coin slot)\n" +
+        "                                         --open coins: the menu's coin slot; spin, spinning, online,\n" +
+        "                                         online-due, daily: the wheel, a spin, the play-time gifts, the\n" +
+        "                                         same after eleven minutes, the daily bonus)\n" +
         "  --lang zh|en|ru                        interface language (ru: the Russian texts, with the code en)\n" +
         "  --reward 1|0 --age N                   the desktop host's answers to the video and age questions\n" +
         "  --video-seconds S                      length of the desktop host's rewarded videos (default 5)\n" +
