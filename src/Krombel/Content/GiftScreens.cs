@@ -231,8 +231,8 @@ public static class GiftScreens
         modal.GameObject.SetActive(false);
 
         // The clock outside the dialog, under the menu's gift button, with its attention mark.
-        ui.timeLabelOut = Ui.Label(menuPanel, "OnlineClock", "", new Rect(40, 272, 220, 30), 22, Color.White);
-        var ting = Ui.Add<Icon>(menuPanel, "OnlineTing", new Rect(232, 196, 36, 36));
+        ui.timeLabelOut = Ui.Label(menuPanel, "OnlineClock", "", new Rect(40, 206, 220, 30), 22, Color.White);
+        var ting = Ui.Add<Icon>(menuPanel, "OnlineTing", new Rect(236, 118, 36, 36));
         ting.Kind = IconKind.Star;
         ting.Color = Theme.Hex("FFD23F");
         ui.tingObject = ting.GameObject;

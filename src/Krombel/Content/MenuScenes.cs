@@ -499,7 +499,7 @@ public static class MenuScenes
                 case "spin": menu.luckySpin?.ShowLuckySpin(); break;
                 case "spinning":
                     menu.luckySpin?.ShowLuckySpin();
-                    menu.luckySpin?.StartSpin();
+                    menu.luckySpin?.SpinWithFree();
                     break;
                 case "online": menu.onlineReward?.ShowDiaglog(); break;
                 case "online-due":

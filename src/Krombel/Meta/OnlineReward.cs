@@ -128,7 +128,7 @@ public class OnlineReward : Behaviour
             _tickClock = 0;
             increaseTime();
         }
-        else ShowState();
+        if (!IsCollectState) ShowState();
     }
 
     protected override void Update()

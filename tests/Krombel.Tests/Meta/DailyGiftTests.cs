@@ -68,6 +68,22 @@ public class DailyGiftTests : MenuTest
     }
 
     [Fact]
+    public void The_attention_mark_shows_only_while_a_stage_waits()
+    {
+        foreach (var (played, due) in new[] { (30.0, false), (700.0, true) })
+        {
+            Prefs.SetString(StoreKeys.OnlineReward, "10:3:2026:0");
+            _played = played;
+            var go = new GameObject("online");
+            go.SetActive(false);
+            var o = go.AddComponent<OnlineReward>();
+            o.tingObject = new GameObject("ting");
+            go.SetActive(true);
+            Assert.Equal(due, o.tingObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void A_launch_resumes_at_the_stored_stage_and_stage_6_runs_no_tick()
     {
         Prefs.SetString(StoreKeys.OnlineReward, "10:3:2026:2");
