@@ -377,31 +377,11 @@ public static class MenuScenes
         vi.image = rich.GameObject;
         rich.GameObject.SetActive(false);
 
-        var sale = Ui.Panel(b, "Sale", new Rect(w - 72, 2, 70, 54), Theme.Hex("F2564F"), Theme.Hex("C93A34"));
-        sale.CornerRadius = 14;
-        sale.ShadowSpread = 4;
-        sale.OutlineColor = Color.White;
-        sale.RaycastTarget = false;
-        sale.Transform.LocalEulerAngles = new Vector3(0, 0, 10);
-        item.saleAmount = Ui.Label(sale, "Amount", "", new Rect(4, 2, 62, 50), 15, Color.White);
-        item.saleAmount.Bold = true;
-        item.saleAmount.AutoShrink = true;
-        item.saleAmount.LineSpacing = 0.9f;
-        item.sale = sale.GameObject;
-        sale.GameObject.SetActive(false);
+        (item.sale, item.saleAmount) = HudKit.SaleBadge(b, new Rect(w - 72, 2, 70, 54), 15);
 
-        var soon = Ui.Panel(b, "ComingSoon", new Rect(-4, 52, w + 8, 42), Theme.Hex("2A3040"), Theme.Hex("1D2230"));
-        soon.CornerRadius = 8;
-        soon.ShadowSpread = 4;
-        soon.OutlineColor = Pictures.Gold;
-        soon.RaycastTarget = false;
-        soon.Transform.LocalEulerAngles = new Vector3(0, 0, -8);
-        var soonText = Ui.Label(soon, "Text", LanguageData.Get(LanguageData.COMING_SOON), new Rect(6, 0, w - 4, 42), 20, Pictures.Gold);
-        soonText.Bold = true;
-        soonText.AutoShrink = true;
+        var (soon, soonText) = HudKit.ComingSoonBand(b, new Rect(-4, 52, w + 8, 42), LanguageData.Get(LanguageData.COMING_SOON));
         menu.Texts.Add((soonText, LanguageData.COMING_SOON));
-        item.comingSoon = soon.GameObject;
-        soon.GameObject.SetActive(false);
+        item.comingSoon = soon;
         return item;
     }
 

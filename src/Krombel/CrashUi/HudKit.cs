@@ -6,6 +6,39 @@ namespace Krombel.CrashUi;
 /// <summary>The round screen's building blocks on top of the interface kit: icon buttons, HUD pills, cards, modals.</summary>
 public static class HudKit
 {
+    /// <summary>The red sale badge tilted on a catalogue entry's corner, hidden until a discount shows; its label.</summary>
+    public static (GameObject Badge, Label Amount) SaleBadge(Widget parent, Rect rect, float fontSize)
+    {
+        var sale = Ui.Panel(parent, "Sale", rect, Theme.Hex("F2564F"), Theme.Hex("C93A34"));
+        sale.CornerRadius = 14;
+        sale.ShadowSpread = 4;
+        sale.OutlineColor = Color.White;
+        sale.RaycastTarget = false;
+        sale.Transform.LocalEulerAngles = new Vector3(0, 0, 10);
+        var amount = Ui.Label(sale, "Amount", "", new Rect(4, 2, rect.Width - 8, rect.Height - 4), fontSize, Color.White);
+        amount.Bold = true;
+        amount.AutoShrink = true;
+        amount.LineSpacing = 0.9f;
+        sale.GameObject.SetActive(false);
+        return (sale.GameObject, amount);
+    }
+
+    /// <summary>The dark "coming soon" band across an entry whose content is not there yet, hidden; its label.</summary>
+    public static (GameObject Band, Label Text) ComingSoonBand(Widget parent, Rect rect, string text)
+    {
+        var soon = Ui.Panel(parent, "ComingSoon", rect, Theme.Hex("2A3040"), Theme.Hex("1D2230"));
+        soon.CornerRadius = 8;
+        soon.ShadowSpread = 4;
+        soon.OutlineColor = Pictures.Gold;
+        soon.RaycastTarget = false;
+        soon.Transform.LocalEulerAngles = new Vector3(0, 0, -8);
+        var label = Ui.Label(soon, "Text", text, new Rect(6, 0, rect.Width - 12, rect.Height), 20, Pictures.Gold);
+        label.Bold = true;
+        label.AutoShrink = true;
+        soon.GameObject.SetActive(false);
+        return (soon.GameObject, label);
+    }
+
     public static readonly Color PillTop = new(0.07f, 0.09f, 0.15f, 0.78f);
     public static readonly Color PillBottom = new(0.05f, 0.06f, 0.11f, 0.82f);
     public static readonly Color PillOutline = new(1, 1, 1, 0.16f);

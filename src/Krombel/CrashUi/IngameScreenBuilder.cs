@@ -594,18 +594,7 @@ public static class IngameScreenBuilder
         Ui.Add<Icon>(marker, "Video", new Rect(9, 5, 28, 20)).Kind = IconKind.Video;
         item.shortMarker = marker.GameObject;
 
-        var sale = Ui.Panel(b, "Sale", new Rect(w - 74, 2, 72, 56), Theme.Hex("F2564F"), Theme.Hex("C93A34"));
-        sale.CornerRadius = 14;
-        sale.ShadowSpread = 4;
-        sale.OutlineColor = Color.White;
-        sale.RaycastTarget = false;
-        sale.Transform.LocalEulerAngles = new Vector3(0, 0, 10);
-        item.saleAmount = Ui.Label(sale, "Amount", "", new Rect(4, 2, 64, 52), 16, Color.White);
-        item.saleAmount.Bold = true;
-        item.saleAmount.AutoShrink = true;
-        item.saleAmount.LineSpacing = 0.9f;
-        item.sale = sale.GameObject;
-        sale.GameObject.SetActive(false);
+        (item.sale, item.saleAmount) = HudKit.SaleBadge(b, new Rect(w - 74, 2, 72, 56), 16);
 
         var selected = Ui.Group(b, "Selected", new Rect(0, 0, w, h));
         var frame = Ui.Image(selected, "Frame", new Rect(0, 0, w, h - 7), null, new Color(0, 0, 0, 0));
@@ -619,17 +608,9 @@ public static class IngameScreenBuilder
         selected.GameObject.SetActive(false);
         item.selectedMark = selected.GameObject;
 
-        var soon = Ui.Panel(b, "ComingSoon", new Rect(-6, 150, w + 12, 44), Theme.Hex("2A3040"), Theme.Hex("1D2230"));
-        soon.CornerRadius = 8;
-        soon.ShadowSpread = 4;
-        soon.OutlineColor = Pictures.Gold;
-        soon.RaycastTarget = false;
-        soon.Transform.LocalEulerAngles = new Vector3(0, 0, -8);
-        var soonText = Keyed(Ui.Label(soon, "Text", "COMING SOON", new Rect(6, 0, w, 44), 20, Pictures.Gold), "coming_soon");
-        soonText.Bold = true;
-        soonText.AutoShrink = true;
-        soon.GameObject.SetActive(false);
-        item.comingSoon = soon.GameObject;
+        var (soon, soonText) = HudKit.ComingSoonBand(b, new Rect(-6, 150, w + 12, 44), "COMING SOON");
+        Keyed(soonText, "coming_soon");
+        item.comingSoon = soon;
         return item;
     }
 
