@@ -41,38 +41,8 @@ public abstract class HazardTest : BodyTest
     }
 
     /// <summary>A launched figure of one body part (a sphere of <paramref name="radius"/>), belonging to the round.</summary>
-    protected StickmanPart OnePart(Vector3 at, float radius = 0.1f, string name = Stickman.Spine1)
-    {
-        var root = new GameObject("fixture figure");
-        root.SetActive(false);
-        root.Transform.Position = at;
-        var go = new GameObject(name);
-        go.Transform.SetParent(root.Transform, false);
-        go.AddComponent<SpriteRenderer>().Color = Color.White;
-        var body = go.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.Constraints = RigidbodyConstraints.PlanarXY;
-        go.AddComponent<SphereCollider>().Radius = radius;
-        var part = go.AddComponent<StickmanPart>();
-        part.Name = name;
-        var sounds = new GameObject("Sounds");
-        sounds.Transform.SetParent(go.Transform, false);
-        foreach (var (sound, clip) in new[] { ("Hit", SoundLibrary.BodyHitLight), ("Break", SoundLibrary.BoneCrack) })
-        {
-            var s = new GameObject(sound);
-            s.Transform.SetParent(sounds.Transform, false);
-            s.AddComponent<AudioSource>();
-            s.AddComponent<RandomAudio>().Clips = new List<AudioClip> { clip };
-        }
-        var bone = new GameObject("Bone");
-        bone.Transform.SetParent(go.Transform, false);
-        bone.AddComponent<SpriteRenderer>();
-        var figure = root.AddComponent<Stickman>();
-        Round.Join(root, Ctrl);
-        root.SetActive(true);
-        figure.StartSimulate(0f);
-        return figure.Parts[0];
-    }
+    protected StickmanPart OnePart(Vector3 at, float radius = 0.1f, string name = Stickman.Spine1) =>
+        OnePartFigure(at, name, radius: radius).Parts[0];
 
     /// <summary>A loose box (no body part) of <paramref name="size"/> and <paramref name="mass"/>, in the level's plane.</summary>
     protected static Rigidbody Box(Vector3 at, Vector3 size, float mass = 2f)

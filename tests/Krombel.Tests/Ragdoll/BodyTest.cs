@@ -91,4 +91,39 @@ public abstract class BodyTest : GameTest
 
     /// <summary>The lowest point of the figure's parts right now.</summary>
     protected float Lowest() => Figure.Parts.SelectMany(p => p.GetComponents<Collider>()).Min(c => c.Bounds.Min.Y);
+
+    /// <summary>A figure of one part (the smallest owner a part can have), launched, at <paramref name="at"/>.</summary>
+    protected Stickman OnePartFigure(Vector3 at, string name = Stickman.ArmLU, float multiplier = 1f, float radius = 0.1f)
+    {
+        var root = new GameObject("fixture figure");
+        root.SetActive(false);
+        root.Transform.Position = at;
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform, false);
+        go.AddComponent<SpriteRenderer>().Color = Color.White;
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Constraints = RigidbodyConstraints.PlanarXY;
+        go.AddComponent<SphereCollider>().Radius = radius;
+        var part = go.AddComponent<StickmanPart>();
+        part.Name = name;
+        part._damageMultiplier = multiplier;
+        var sounds = new GameObject("Sounds");
+        sounds.Transform.SetParent(go.Transform, false);
+        foreach (var (sound, clip) in new[] { ("Hit", SoundLibrary.BodyHitLight), ("Break", SoundLibrary.BoneCrack) })
+        {
+            var s = new GameObject(sound);
+            s.Transform.SetParent(sounds.Transform, false);
+            s.AddComponent<AudioSource>();
+            s.AddComponent<RandomAudio>().Clips = new List<AudioClip> { clip };
+        }
+        var bone = new GameObject("Bone");
+        bone.Transform.SetParent(go.Transform, false);
+        bone.AddComponent<SpriteRenderer>();
+        var figure = root.AddComponent<Stickman>();
+        Round.Join(root, Ctrl); // a figure of the round, as the round's own copies are
+        root.SetActive(true);
+        figure.StartSimulate(0f);
+        return figure;
+    }
 }
