@@ -39,6 +39,8 @@ public static class LevelsHazards
         ["ArrowsLauncher"] = new[] { "rows", "length" },
         ["Bomb"] = Array.Empty<string>(),
         ["MeteorGenerator"] = new[] { "time" },
+        // A grinding drum: it drags along its turning surface and bites a body part every "time" seconds.
+        ["GrindRoller"] = new[] { "radius", "side", "force", "speed", "damage", "time" },
     };
 
     private static readonly string[] Common = { "kind", "at", "z", "rotation" };
@@ -86,6 +88,7 @@ public static class LevelsHazards
             "ArrowsLauncher" => (0f, 0f, 0f, 9f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
             "Bomb" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
             "MeteorGenerator" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0.5f, 0f, 0f, 0f),
+            "GrindRoller" => (1f, 0f, 0f, 0f, 260f, 240f, 60f, 0.2f, 0f, 0f, 0f),
             _ => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 1f), // Bricks
         };
         float radius = r.Float(o, "radius", at, d.radius, min: 0.1f, max: 6f);
@@ -211,6 +214,15 @@ public static class LevelsHazards
                 rain.MeteorTemplate = Meteor.Template().GetComponent<Meteor>();
                 rain.delayTime = h.Time;
                 rain.timeCount = h.Time;
+                break;
+            }
+            case "GrindRoller":
+            {
+                var roller = GrindRoller.Build(holder, h.Radius, h.Side);
+                roller._force = h.Force;
+                roller._rotateSpeed = h.Speed;
+                roller._damage = (int)h.Damage;
+                roller.biteInterval = h.Time;
                 break;
             }
             default:

@@ -172,6 +172,32 @@ public static class LevelsLooks
                 sprite.Add(VectorShape.Polygon(fill, new Vector2(0, top), new Vector2(w / 2, top - h * 0.45f), new Vector2(-w / 2, top - h * 0.45f))
                     with { OutlineColor = trim, OutlineWidth = 0.05f });
                 break;
+            case "machine":
+                // A riveted steel housing with a striped band across its top.
+                sprite.Add(VectorShape.Rect(Vector2.Zero, s, fill).WithGradient(VehiclesLooks.Shade(fill, 0.75f)).WithOutline(trim, 0.06f));
+                sprite.Add(VectorShape.Rect(new Vector2(0, top - 0.25f), new Vector2(w, 0.3f), Color.FromBytes(244, 190, 40)).WithOutline(trim, 0.03f));
+                for (float x = -w / 2 + 0.1f; x + 0.4f <= w / 2; x += 0.6f)
+                    sprite.Add(VectorShape.Polygon(Color.FromBytes(34, 34, 38), new Vector2(x, top - 0.39f), new Vector2(x + 0.25f, top - 0.39f),
+                        new Vector2(x + 0.4f, top - 0.11f), new Vector2(x + 0.15f, top - 0.11f)));
+                for (float x = -w / 2 + 0.3f; x < w / 2 - 0.1f; x += 0.8f)
+                {
+                    sprite.Add(VectorShape.Circle(new Vector2(x, top - 0.6f), 0.07f, trim));
+                    sprite.Add(VectorShape.Circle(new Vector2(x, bottom + 0.25f), 0.07f, trim));
+                }
+                break;
+            case "pipe":
+                // A pipe along the longer side of its box, with flanges every two metres.
+                {
+                    bool across = w >= h;
+                    float thick = across ? h : w, length = across ? w : h;
+                    sprite.Add(VectorShape.Rect(Vector2.Zero, s, fill).WithOutline(trim, 0.04f));
+                    sprite.Add(VectorShape.Rect(across ? new Vector2(0, thick * 0.2f) : new Vector2(-thick * 0.2f, 0),
+                        across ? new Vector2(w, thick * 0.18f) : new Vector2(thick * 0.18f, h), Lighten(fill, 0.25f)));
+                    for (float t = -length / 2 + 1f; t < length / 2 - 0.3f; t += 2f)
+                        sprite.Add(VectorShape.Rect(across ? new Vector2(t, 0) : new Vector2(0, t),
+                            across ? new Vector2(0.22f, thick * 1.25f) : new Vector2(thick * 1.25f, 0.22f), trim));
+                }
+                break;
             default:
                 sprite.Add(VectorShape.RoundedRect(Vector2.Zero, s, MathF.Min(w, h) * 0.15f, fill).WithOutline(trim, 0.04f));
                 break;
