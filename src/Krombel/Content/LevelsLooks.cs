@@ -198,6 +198,28 @@ public static class LevelsLooks
                             across ? new Vector2(0.22f, thick * 1.25f) : new Vector2(thick * 1.25f, 0.22f), trim));
                 }
                 break;
+            case "crate":
+                // Planks round the edge and a brace across.
+                sprite.Add(VectorShape.Rect(Vector2.Zero, s, fill).WithOutline(trim, 0.05f));
+                sprite.Add(VectorShape.Polyline(MathF.Min(w, h) * 0.12f, trim, new Vector2(-w * 0.42f, bottom + h * 0.08f), new Vector2(w * 0.42f, top - h * 0.08f)));
+                sprite.Add(VectorShape.Rect(new Vector2(0, top - h * 0.06f), new Vector2(w, h * 0.12f), VehiclesLooks.Shade(fill, 0.85f)).WithOutline(trim, 0.03f));
+                sprite.Add(VectorShape.Rect(new Vector2(0, bottom + h * 0.06f), new Vector2(w, h * 0.12f), VehiclesLooks.Shade(fill, 0.85f)).WithOutline(trim, 0.03f));
+                break;
+            case "robot":
+                // A welding robot on its plinth: a shoulder, an upper arm reaching up, a forearm bent forward, a torch.
+                {
+                    var shoulder = new Vector2(0, bottom + h * 0.28f);
+                    var elbow = new Vector2(-w * 0.18f, bottom + h * 0.72f);
+                    var wrist = new Vector2(w * 0.38f, bottom + h * 0.62f);
+                    sprite.Add(VectorShape.Rect(new Vector2(0, bottom + h * 0.09f), new Vector2(w * 0.6f, h * 0.18f), trim));
+                    sprite.Add(VectorShape.Polyline(w * 0.16f, fill, shoulder, elbow));
+                    sprite.Add(VectorShape.Polyline(w * 0.12f, fill, elbow, wrist));
+                    sprite.Add(VectorShape.Circle(shoulder, w * 0.14f, VehiclesLooks.Shade(fill, 0.8f)).WithOutline(trim, 0.04f));
+                    sprite.Add(VectorShape.Circle(elbow, w * 0.1f, VehiclesLooks.Shade(fill, 0.8f)).WithOutline(trim, 0.04f));
+                    sprite.Add(VectorShape.Polyline(w * 0.06f, trim, wrist, wrist + new Vector2(w * 0.08f, -h * 0.16f)));
+                    sprite.Add(VectorShape.Circle(wrist + new Vector2(w * 0.08f, -h * 0.18f), w * 0.05f, Lamp));
+                }
+                break;
             default:
                 sprite.Add(VectorShape.RoundedRect(Vector2.Zero, s, MathF.Min(w, h) * 0.15f, fill).WithOutline(trim, 0.04f));
                 break;
