@@ -41,6 +41,9 @@ public static class LevelsHazards
         ["MeteorGenerator"] = new[] { "time" },
         // A grinding drum: it drags along its turning surface and bites a body part every "time" seconds.
         ["GrindRoller"] = new[] { "radius", "side", "force", "speed", "damage", "time" },
+        // A giant ape's arm raised from its shoulder: it swats "swing" degrees ("side" 1 anticlockwise, −1 clockwise)
+        // in "time" seconds at what comes within its reach, and waits "delay" seconds between swats.
+        ["ApeFist"] = new[] { "length", "radius", "swing", "side", "time", "delay" },
     };
 
     private static readonly string[] Common = { "kind", "at", "z", "rotation" };
@@ -89,6 +92,7 @@ public static class LevelsHazards
             "Bomb" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
             "MeteorGenerator" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0.5f, 0f, 0f, 0f),
             "GrindRoller" => (1f, 0f, 0f, 0f, 260f, 240f, 60f, 0.2f, 0f, 0f, 0f),
+            "ApeFist" => (1.2f, 0f, 0f, 5f, 0f, 0f, 0f, 0.3f, 0.5f, 110f, 0f),
             _ => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 1f), // Bricks
         };
         float radius = r.Float(o, "radius", at, d.radius, min: 0.1f, max: 6f);
@@ -223,6 +227,13 @@ public static class LevelsHazards
                 roller._rotateSpeed = h.Speed;
                 roller._damage = (int)h.Damage;
                 roller.biteInterval = h.Time;
+                break;
+            }
+            case "ApeFist":
+            {
+                var ape = ApeFist.Build(holder, h.Length, h.Radius, h.Swing * h.Side);
+                ape.swatTime = h.Time;
+                ape.restTime = h.Delay;
                 break;
             }
             default:
