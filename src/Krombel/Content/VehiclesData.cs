@@ -123,6 +123,8 @@ public static class VehiclesLoader
             joint = new VehicleJointData(to, kind == "hinge", anchor, limits);
         }
         if (isWheel && joint is not { Hinge: true }) throw r.Fail(at + ".joint", "a wheel needs a hinge joint to an earlier part");
+        if (isWheel && colliders.All(c => c.Shape is not ("wheel" or "sphere")))
+            throw r.Fail(at + ".colliders", "a wheel needs a wheel or sphere collider to roll on");
 
         return new VehiclePartData(name, mass, position, angle, colliders, friction, bounce, joint, isEngine, isWheel, maxSpin, color, trim);
     }

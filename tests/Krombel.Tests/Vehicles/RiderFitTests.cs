@@ -10,6 +10,7 @@ public class RiderFitTests : VehicleTest
     public static readonly TheoryData<int, int> Poses = new()
     {
         { 0, 0 }, { 0, 1 }, { 2, 0 }, { 2, 1 }, { 5, 0 }, { 5, 1 }, { 5, 2 }, { 12, 0 }, { 12, 1 },
+        { 1, 0 }, { 1, 1 }, { 3, 0 }, { 3, 1 }, { 4, 0 }, { 4, 1 }, { 6, 0 }, { 6, 1 }, { 18, 0 }, { 18, 1 },
     };
 
     [Theory]
