@@ -57,7 +57,7 @@ public static class VehiclesLooks
         var center = new Vector2(wheel.At.X, wheel.At.Y);
         Func<bool, IEnumerable<VectorShape>> draw = wheel.Shape == "sphere"
             ? b => Ball(center, wheel.Radius, part.Color, part.Trim, b)
-            : b => Wheel(center, wheel.Radius, part.Color, part.Trim, b);
+            : b => Wheel(center, wheel.Radius, part.Color, part.Trim, b, part.PushRim);
         var sharp = draw(false).ToList();
         var blurred = draw(true).ToList();
         float extent = MathF.Max(Extent(sharp), Extent(blurred));
@@ -66,7 +66,7 @@ public static class VehiclesLooks
 
     // Neither picture is symmetric: five spokes and one bright valve on the sharp wheel, uneven smears and the
     // valve's streak on the blurred one, so a wheel is seen to roll at any speed, on its axle or loose.
-    private static IEnumerable<VectorShape> Wheel(Vector2 c, float r, Color tyre, Color rim, bool blurred)
+    private static IEnumerable<VectorShape> Wheel(Vector2 c, float r, Color tyre, Color rim, bool blurred, float pushRim = 0f)
     {
         yield return VectorShape.Circle(c, r, tyre).WithOutline(Shade(tyre, 0.6f), r * 0.06f);
         yield return VectorShape.Circle(c, r * 0.68f, Shade(rim, 0.55f));
@@ -89,6 +89,8 @@ public static class VehiclesLooks
             yield return VectorShape.Circle(c + new Vector2(0, r * 0.84f), r * 0.08f, valve);
         }
         yield return VectorShape.Circle(c, r * 0.18f, rim).WithOutline(Shade(rim, 0.5f), r * 0.04f);
+        // A hand rim just inside the tyre: round, so it looks the same spinning or not.
+        if (pushRim > 0) yield return VectorShape.Ring(c, r * pushRim, r * 0.07f, Metal);
     }
 
     // A rubber ball: shaded body, two seams and a valve that show it turn; spinning, the seams smear into a band.

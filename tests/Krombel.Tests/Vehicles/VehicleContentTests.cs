@@ -26,6 +26,8 @@ public class VehicleContentTests
     [InlineData("\"kind\": \"hinge\"", "\"kind\": \"fixed\"", "parts[1].joint")]
     [InlineData("\"shape\": \"wheel\", \"radius\": 0.2, \"depth\": 1", "\"shape\": \"box\", \"size\": [0.4, 0.4, 1]", "parts[1].colliders")]
     [InlineData("\"pushBody\": \"body\",", "\"pushBody\": \"body\", \"engineSound\": \"purr\",", "engineSound")]
+    [InlineData("\"wheel\": true,", "\"wheel\": true, \"pushRim\": 2,", "parts[1].pushRim")]
+    [InlineData("\"mass\": 50,", "\"mass\": 50, \"pushRim\": 0.8,", "parts[0].pushRim")]
     [InlineData("\"pushBody\": \"body\"", "\"pushBody\": \"engine\"", "pushBody")]
     [InlineData("\"shape\": \"box\"", "\"shape\": \"cone\"", "parts[0].colliders[0].shape")]
     [InlineData("\"size\": [1, 0.4, 2]", "\"size\": [1, 0, 2]", "parts[0].colliders[0].size")]

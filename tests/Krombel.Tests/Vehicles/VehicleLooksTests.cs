@@ -62,6 +62,17 @@ public class VehicleLooksTests : VehicleTest
         Assert.NotSame(loose.Transform, look.Socket.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData(18, true)]
+    [InlineData(0, false)]
+    public void A_wheel_with_a_push_rim_shows_it_standing_and_spinning(int id, bool rim)
+    {
+        var v = OnFlat(id);
+        var wheel = v.GetComponentsInChildren<VehicleWheel>().MaxBy(w => DrawnDiameter(w))!;
+        Assert.Equal(rim, wheel._normal!.Shapes.Any(s => s.Kind == ShapeKind.Ring));
+        Assert.Equal(rim, wheel._blured!.Shapes.Count(s => s.Kind == ShapeKind.Ring) == 2);
+    }
+
     [Fact]
     public void Both_wheel_pictures_share_one_box_so_switching_them_never_resizes_the_wheel()
     {
