@@ -14,7 +14,11 @@ public sealed record VehicleJointData(string To, bool Hinge, Vector3 Anchor, Vec
 
 public sealed record VehiclePartData(
     string Name, float Mass, Vector3 Position, float Angle, IReadOnlyList<VehicleColliderData> Colliders,
-    float Friction, float Bounce, VehicleJointData? Joint, bool IsEngine, bool IsWheel, float MaxSpin, Color Color, Color Trim);
+    float Friction, float Bounce, VehicleJointData? Joint, bool IsEngine, bool IsWheel, float MaxSpin, Color Color, Color Trim)
+{
+    /// <summary>A wheel's hand rim, as a share of its radius (a wheelchair's); 0 is none.</summary>
+    public float PushRim { get; init; }
+}
 
 /// <summary>A vehicle as its file describes it.</summary>
 public sealed record VehicleData(
@@ -123,8 +127,15 @@ public static class VehiclesLoader
             joint = new VehicleJointData(to, kind == "hinge", anchor, limits);
         }
         if (isWheel && joint is not { Hinge: true }) throw r.Fail(at + ".joint", "a wheel needs a hinge joint to an earlier part");
+        if (isWheel && colliders.All(c => c.Shape is not ("wheel" or "sphere")))
+            throw r.Fail(at + ".colliders", "a wheel needs a wheel or sphere collider to roll on");
+        float pushRim = r.Float(o, "pushRim", at, 0f, min: 0f, max: 1f);
+        if (pushRim > 0 && !isWheel) throw r.Fail(at + ".pushRim", "only a wheel has a push rim");
 
-        return new VehiclePartData(name, mass, position, angle, colliders, friction, bounce, joint, isEngine, isWheel, maxSpin, color, trim);
+        return new VehiclePartData(name, mass, position, angle, colliders, friction, bounce, joint, isEngine, isWheel, maxSpin, color, trim)
+        {
+            PushRim = pushRim,
+        };
     }
 
     internal static VehicleColliderData ReadCollider(DataReader r, JsonObject o, string at)

@@ -52,17 +52,21 @@ public static class VehiclesLooks
     /// </summary>
     public static (Sprite Normal, Sprite Blurred) Wheel(string name, VehiclePartData part)
     {
-        var wheel = part.Colliders.First(c => c.Shape == "wheel");
+        // A wheel rolls on its first round collider: a disc, or a ball (a gym ball is its own wheel).
+        var wheel = part.Colliders.First(c => c.Shape is "wheel" or "sphere");
         var center = new Vector2(wheel.At.X, wheel.At.Y);
-        var sharp = Wheel(center, wheel.Radius, part.Color, part.Trim, blurred: false).ToList();
-        var blurred = Wheel(center, wheel.Radius, part.Color, part.Trim, blurred: true).ToList();
+        Func<bool, IEnumerable<VectorShape>> draw = wheel.Shape == "sphere"
+            ? b => Ball(center, wheel.Radius, part.Color, part.Trim, b)
+            : b => Wheel(center, wheel.Radius, part.Color, part.Trim, b, part.PushRim);
+        var sharp = draw(false).ToList();
+        var blurred = draw(true).ToList();
         float extent = MathF.Max(Extent(sharp), Extent(blurred));
         return (Build(name, sharp, extent), Build(name + " blurred", blurred, extent));
     }
 
     // Neither picture is symmetric: five spokes and one bright valve on the sharp wheel, uneven smears and the
     // valve's streak on the blurred one, so a wheel is seen to roll at any speed, on its axle or loose.
-    private static IEnumerable<VectorShape> Wheel(Vector2 c, float r, Color tyre, Color rim, bool blurred)
+    private static IEnumerable<VectorShape> Wheel(Vector2 c, float r, Color tyre, Color rim, bool blurred, float pushRim = 0f)
     {
         yield return VectorShape.Circle(c, r, tyre).WithOutline(Shade(tyre, 0.6f), r * 0.06f);
         yield return VectorShape.Circle(c, r * 0.68f, Shade(rim, 0.55f));
@@ -85,6 +89,27 @@ public static class VehiclesLooks
             yield return VectorShape.Circle(c + new Vector2(0, r * 0.84f), r * 0.08f, valve);
         }
         yield return VectorShape.Circle(c, r * 0.18f, rim).WithOutline(Shade(rim, 0.5f), r * 0.04f);
+        // A hand rim just inside the tyre: round, so it looks the same spinning or not.
+        if (pushRim > 0) yield return VectorShape.Ring(c, r * pushRim, r * 0.07f, Metal);
+    }
+
+    // A rubber ball: shaded body, two seams and a valve that show it turn; spinning, the seams smear into a band.
+    private static IEnumerable<VectorShape> Ball(Vector2 c, float r, Color body, Color seam, bool blurred)
+    {
+        yield return VectorShape.Circle(c, r, body).WithGradient(Shade(body, 0.75f)).WithOutline(Shade(seam, 0.8f), r * 0.05f);
+        if (blurred)
+        {
+            yield return VectorShape.Ring(c, r * 0.62f, r * 0.16f, seam.WithAlpha(0.35f));
+            yield return Arc(c, r * 0.8f, 70f, 80f, r * 0.06f, Color.FromBytes(255, 255, 255).WithAlpha(0.5f));
+        }
+        else
+        {
+            yield return Arc(c, r * 0.62f, 200f, 140f, r * 0.07f, seam);
+            yield return Arc(c, r * 0.62f, 20f, 140f, r * 0.07f, seam);
+            yield return VectorShape.Circle(c + new Vector2(0, r * 0.86f), r * 0.06f, Shade(seam, 0.7f));
+        }
+        // A shine spot near the top.
+        yield return VectorShape.Circle(c + new Vector2(-r * 0.36f, r * 0.38f), r * 0.16f, Color.FromBytes(255, 255, 255).WithAlpha(0.45f));
     }
 
     private static VectorShape Sector(Vector2 c, float r, float fromDegrees, float spanDegrees, Color fill)

@@ -14,9 +14,9 @@ public static class VehicleSounds
     private static List<AudioClip>? _crashes;
 
     /// <summary>Engine kinds a vehicle file may name.</summary>
-    public static readonly string[] EngineKinds = { "motor", "electric", "rattle" };
+    public static readonly string[] EngineKinds = { "motor", "electric", "rattle", "squeak", "rumble" };
 
-    /// <summary>A looping engine clip of the given kind ("motor", "electric" or "rattle").</summary>
+    /// <summary>A looping engine clip of the given kind (one of <see cref="EngineKinds"/>).</summary>
     public static AudioClip Engine(string kind)
     {
         lock (Engines)
@@ -26,6 +26,12 @@ public static class VehicleSounds
             {
                 "electric" => Loop("engine-electric", 0.5f, t => 0.35f * Saw(t * 220f) + 0.15f * MathF.Sin(t * 440f * MathF.Tau)),
                 "rattle" => Loop("engine-rattle", 0.5f, t => 0.5f * Square(t * 24f) * (0.6f + 0.4f * MathF.Sin(t * 90f * MathF.Tau))),
+                // Dry castors and a rubber ball: a thin chirp that wobbles four times a loop.
+                "squeak" => Loop("engine-squeak", 0.5f, t => 0.3f * MathF.Sin(MathF.Tau * (1250f * t + 18f * MathF.Sin(t * 8f * MathF.Tau)))
+                    * MathF.Max(0f, MathF.Sin(t * 8f * MathF.Tau))),
+                // Hard little wheels on tarmac: a low roar with the beat of the pavement joints.
+                "rumble" => Loop("engine-rumble", 0.5f, t => (0.3f * Saw(t * 46f) + 0.2f * MathF.Sin(t * 92f * MathF.Tau) + 0.12f * Square(t * 310f))
+                    * (0.75f + 0.25f * Square(t * 6f))),
                 _ => Loop("engine-motor", 0.5f, t => 0.45f * Saw(t * 62f) + 0.25f * Saw(t * 124f + 0.3f) * (0.7f + 0.3f * Square(t * 14f))),
             };
             Engines[kind] = clip;

@@ -95,7 +95,7 @@ public class ContentFileTests
         { 1, 0, VehiclesLoader.All.Single(v => v.Id == 0).Parts.Count }, { 1, 12, VehiclesLoader.All.Single(v => v.Id == 12).Parts.Count },
         { 2, 0, 12 }, { 2, 4, 1 },
         // Catalogue entries still without a file: no picture from data (the placeholder is drawn).
-        { 0, 1, 0 }, { 1, 1, 0 },
+        { 0, 1, 0 }, { 1, 1, VehiclesLoader.All.Single(v => v.Id == 1).Parts.Count },
         // Machines are pictured from their built template: the saw's mount and blade, the vent and its plume,
         // one crate or three, the turret's housing and its arrows.
         { 2, 8, 2 }, { 2, 6, 2 }, { 2, 5, 1 }, { 2, 7, 3 }, { 2, 9, 6 },

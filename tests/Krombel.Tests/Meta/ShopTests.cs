@@ -163,6 +163,7 @@ public class ShopTests : ScreenTest
         Assert.True(jeep.comingSoon!.ActiveSelf);
         Assert.False(Entry(shop, 0).comingSoon!.ActiveSelf);
         Assert.False(Entry(shop, -1).comingSoon!.ActiveSelf);
+        Assert.All(new[] { 1, 3, 4, 6, 18 }, id => Assert.False(Entry(shop, id).comingSoon!.ActiveSelf, $"vehicle {id}"));
 
         jeep.SelectItems();
         Assert.False(shop.IsConfirmOpen);

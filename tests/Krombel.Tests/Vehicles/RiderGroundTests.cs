@@ -6,8 +6,11 @@ namespace Krombel.Tests.Vehicles;
 /// <summary>A figure lying on its parked vehicle stands on the ground through the vehicle, on the game's vehicles.</summary>
 public class RiderGroundTests : VehicleTest
 {
+    /// <summary>The game's vehicles a figure can lie on: a skateboard (4) and a gym ball (6) are too small to keep it off the ground.</summary>
+    public static readonly TheoryData<int> Beds = new(VehicleTests.GameVehicles.Select(row => row.Data).Where(id => id is not (4 or 6)));
+
     [Theory]
-    [MemberData(nameof(VehicleTests.GameVehicles), MemberType = typeof(VehicleTests))]
+    [MemberData(nameof(Beds))]
     public void A_figure_resting_on_a_parked_vehicle_whose_wheels_stand_on_the_ground_is_grounded(int id)
     {
         var v = OnFlat(id);

@@ -24,6 +24,10 @@ public class VehicleContentTests
     [InlineData("\"mass\": 4", "\"mass\": \"heavy\"", "parts[1].mass")]
     [InlineData("\"to\": \"body\"", "\"to\": \"roof\"", "parts[1].joint.to")]
     [InlineData("\"kind\": \"hinge\"", "\"kind\": \"fixed\"", "parts[1].joint")]
+    [InlineData("\"shape\": \"wheel\", \"radius\": 0.2, \"depth\": 1", "\"shape\": \"box\", \"size\": [0.4, 0.4, 1]", "parts[1].colliders")]
+    [InlineData("\"pushBody\": \"body\",", "\"pushBody\": \"body\", \"engineSound\": \"purr\",", "engineSound")]
+    [InlineData("\"wheel\": true,", "\"wheel\": true, \"pushRim\": 2,", "parts[1].pushRim")]
+    [InlineData("\"mass\": 50,", "\"mass\": 50, \"pushRim\": 0.8,", "parts[0].pushRim")]
     [InlineData("\"pushBody\": \"body\"", "\"pushBody\": \"engine\"", "pushBody")]
     [InlineData("\"shape\": \"box\"", "\"shape\": \"cone\"", "parts[0].colliders[0].shape")]
     [InlineData("\"size\": [1, 0.4, 2]", "\"size\": [1, 0, 2]", "parts[0].colliders[0].size")]
@@ -65,8 +69,9 @@ public class VehicleContentTests
     public void The_games_vehicles_load_with_a_rider_spot_for_every_start_pose()
     {
         var all = VehiclesLoader.All;
-        Assert.Equal(new[] { 0, 2, 5, 8, 12, 13, 14, 15 }, all.Select(v => v.Id));
-        Assert.Equal(new[] { "SHOP_CART", "SCOOTER", "MOTOBIKE", "IOS_SPORTBIKE", "BED", "ROLLERS", "TABLE", "TROLLEY" }, all.Select(v => v.Name));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 8, 12, 13, 14, 15, 18 }, all.Select(v => v.Id));
+        Assert.Equal(new[] { "SHOP_CART", "IOS_CHAIR", "SCOOTER", "IOS_BED", "IOS_SKATE", "MOTOBIKE", "IOS_FITBALL", "IOS_SPORTBIKE", "BED",
+            "ROLLERS", "TABLE", "TROLLEY", "WHEEL_CHAIR" }, all.Select(v => v.Name));
 
         Resources.AddAssembly(typeof(GameplayController).Assembly);
         var poses = (System.Text.Json.Nodes.JsonArray)Json.Parse(Resources.LoadText(GameplayController.PoseResource) ?? "[]", out _)!;
@@ -76,7 +81,9 @@ public class VehicleContentTests
             Assert.True(count >= 2, $"{v.Name} has {count} start poses");
             Assert.True(v.StickPos.Count >= count, $"{v.Name} has {v.StickPos.Count} rider spots for {count} poses");
             Assert.Single(v.Parts, p => p.Name == v.PushBody);
-            Assert.True(v.Parts.Count(p => p.IsWheel) >= 2, $"{v.Name} needs two wheels");
+            // Two wheels or more, but a ball is a wheel of its own.
+            Assert.True(v.Parts.Count(p => p.IsWheel) >= (v.Parts.Any(p => p.IsWheel && p.Colliders[0].Shape == "sphere") ? 1 : 2),
+                $"{v.Name} needs two wheels");
             Assert.Contains(v.Parts, p => p.IsEngine);
             Assert.True(v.Parts.Count(p => p.Joint is not null && !p.IsWheel) >= 3, $"{v.Name} needs parts to tear off");
         }

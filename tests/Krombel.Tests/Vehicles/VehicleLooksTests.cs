@@ -8,7 +8,7 @@ namespace Krombel.Tests.Vehicles;
 /// <summary>How the game's vehicles are drawn through a real round: wheels at their true size, loose parts tumbling with their torn brackets.</summary>
 public class VehicleLooksTests : VehicleTest
 {
-    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 8, 13, 14, 15 };
+    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 8, 13, 14, 15, 1, 3, 4, 6, 18 };
 
     /// <summary>The tyre's drawn diameter in world units, as the painter scales the sprite into its renderer's box.</summary>
     internal static float DrawnDiameter(VehicleWheel wheel)
@@ -21,8 +21,9 @@ public class VehicleLooksTests : VehicleTest
 
     private static float ColliderDiameter(VehicleWheel wheel)
     {
-        var c = wheel.GetComponentInChildren<CapsuleCollider>()!;
-        return 2 * c.Radius * c.Transform.LossyScale.X;
+        var c = wheel.GetComponentInChildren<Collider>()!;
+        float radius = c switch { CapsuleCollider disc => disc.Radius, SphereCollider ball => ball.Radius, _ => 0f };
+        return 2 * radius * c.Transform.LossyScale.X;
     }
 
     [Theory]
@@ -61,6 +62,17 @@ public class VehicleLooksTests : VehicleTest
         Assert.NotSame(loose.Transform, look.Socket.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData(18, true)]
+    [InlineData(0, false)]
+    public void A_wheel_with_a_push_rim_shows_it_standing_and_spinning(int id, bool rim)
+    {
+        var v = OnFlat(id);
+        var wheel = v.GetComponentsInChildren<VehicleWheel>().MaxBy(w => DrawnDiameter(w))!;
+        Assert.Equal(rim, wheel._normal!.Shapes.Any(s => s.Kind == ShapeKind.Ring));
+        Assert.Equal(rim, wheel._blured!.Shapes.Count(s => s.Kind == ShapeKind.Ring) == 2);
+    }
+
     [Fact]
     public void Both_wheel_pictures_share_one_box_so_switching_them_never_resizes_the_wheel()
     {
@@ -85,19 +97,24 @@ public class VehicleLooksTests : VehicleTest
         var part = v.Parts.Where(p => p is not VehicleWheel && p.GetComponent<Joint>() is not null).MaxBy(p => p.Transform.Position.Y)!;
         var sr = part.GetComponent<SpriteRenderer>()!;
         var picture = sr.Sprite;
-        float before = sr.Transform.EulerAngles.Z;
         var look = part.GetComponent<VehiclePartLook>()!;
         Rt.RunFrames(1, Frame);
         Assert.False(look.Snapped!.Visible);
         Assert.False(look.Socket!.Visible);
         Tear(part);
         part.RigidBody!.AngularVelocity = new Vector3(0, 0, 6f);
-        RunSeconds(0.5f);
+        // Summed frame by frame: a part that spins near a whole turn would otherwise seem not to have turned.
+        float turned = 0f, last = sr.Transform.EulerAngles.Z;
+        for (int i = 0; i < 30; i++)
+        {
+            Rt.RunFrames(1, Frame);
+            turned += Mod360(sr.Transform.EulerAngles.Z - last);
+            last = sr.Transform.EulerAngles.Z;
+        }
 
         Assert.Same(part.RigidBody.Transform, sr.Transform);
         Assert.Same(picture, sr.Sprite);
         Assert.True(sr.IsVisible);
-        float turned = Mod360(sr.Transform.EulerAngles.Z - before);
         Assert.True(MathF.Abs(turned) > 20f, $"the loose part's picture turned {turned:0.0}°");
         // Torn brackets: one flies with the part, one stays where it was held.
         Assert.True(look.Snapped.Visible);

@@ -9,7 +9,7 @@ namespace Krombel.Tests.Vehicles;
 /// <summary>The game's vehicles and the vehicle rules, driven through the real round, engine and physics.</summary>
 public class VehicleTests : VehicleTest
 {
-    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 8, 13, 14, 15 };
+    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 8, 13, 14, 15, 1, 3, 4, 6, 18 };
 
     [Theory]
     [MemberData(nameof(GameVehicles))]
@@ -21,7 +21,7 @@ public class VehicleTests : VehicleTest
         Launch(0.3f);
 
         float nominal = v.forceMultiple * v._maxTorque * 0.3f;
-        Assert.True(v.Wheels.Count >= 2);
+        Assert.NotEmpty(v.Wheels);
         Assert.All(v.Wheels, w =>
         {
             Assert.InRange(w.BaseMotorForce, 0.9f * nominal, 1.1f * nominal);
@@ -50,6 +50,8 @@ public class VehicleTests : VehicleTest
     {
         { 0, 3f, false }, { 2, 3f, false }, { 5, 3f, false }, { 12, 3f, false },
         { 0, 20f, true }, { 2, 20f, true }, { 5, 20f, true }, { 12, 20f, true },
+        { 1, 3f, false }, { 3, 3f, false }, { 4, 3f, false }, { 6, 3f, false }, { 18, 3f, false },
+        { 3, 20f, true },
     };
 
     [Theory]
