@@ -51,16 +51,17 @@ public class RouteLevelTests : IDisposable
         return seen;
     }
 
-    public static readonly TheoryData<int, int> FullPower = new()
+    /// <summary>Level, vehicle (−1 on foot) and start pose of a full power round.</summary>
+    public static readonly TheoryData<int, int, int> FullPower = new()
     {
-        { 13, -1 }, { 13, 5 }, { 14, -1 }, { 14, 5 },
+        { 13, -1, 0 }, { 13, 5, 0 }, { 14, -1, 0 }, { 14, 5, 0 }, { 15, -1, 0 }, { 15, 5, 1 }, { 16, -1, 0 }, { 16, 5, 0 },
     };
 
     [Theory]
     [MemberData(nameof(FullPower))]
-    public void A_full_power_round_ends_at_rest_on_a_route_with_a_score_and_the_machines_at_work(int level, int vehicle)
+    public void A_full_power_round_ends_at_rest_on_a_route_with_a_score_and_the_machines_at_work(int level, int vehicle, int pose)
     {
-        var r = Play(level, vehicle, 0, 1f);
+        var r = Play(level, vehicle, pose, 1f);
         Assert.Equal("rest", r["endedBy"]!.GetValue<string>());
         Assert.True(r["score"]!["total"]!.GetValue<long>() > 0, r.ToJsonString());
         Assert.Equal(0, r["undoneSteps"]!.GetValue<int>());
@@ -77,6 +78,8 @@ public class RouteLevelTests : IDisposable
     {
         { 13, -1, 0, 0.4f, "at the wall" }, { 13, -1, 2, 1f, "over the wall" }, { 13, 0, 1, 0.4f, "under the wall" },
         { 14, -1, 0, 0.4f, "trench" }, { 14, -1, 1, 0.7f, "no man's land" }, { 14, -1, 2, 1f, "ammo dump" },
+        { 15, -1, 0, 0.4f, "lower hall" }, { 15, -1, 0, 1f, "blade pit" }, { 15, -1, 1, 1f, "gallery" },
+        { 16, -1, 0, 0.4f, "near shaft" }, { 16, -1, 0, 1f, "far cliff" }, { 16, 5, 0, 1f, "far shaft" },
     };
 
     [Theory]
