@@ -54,7 +54,7 @@ public class RouteLevelTests : IDisposable
     /// <summary>Level, vehicle (−1 on foot) and start pose of a full power round.</summary>
     public static readonly TheoryData<int, int, int> FullPower = new()
     {
-        { 13, -1, 0 }, { 13, 5, 0 }, { 14, -1, 0 }, { 14, 5, 0 }, { 15, -1, 0 }, { 15, 5, 1 }, { 16, -1, 0 }, { 16, 5, 0 },
+        { 13, -1, 0 }, { 13, 5, 0 }, { 14, -1, 0 }, { 14, 5, 0 }, { 15, -1, 0 }, { 15, 5, 1 }, { 16, -1, 0 }, { 16, 5, 0 }, { 17, -1, 0 }, { 17, 5, 0 }, { 18, -1, 0 }, { 18, 5, 0 },
     };
 
     [Theory]
@@ -80,6 +80,8 @@ public class RouteLevelTests : IDisposable
         { 14, -1, 0, 0.4f, "trench" }, { 14, -1, 1, 0.7f, "no man's land" }, { 14, -1, 2, 1f, "ammo dump" },
         { 15, -1, 0, 0.4f, "lower hall" }, { 15, -1, 0, 1f, "blade pit" }, { 15, -1, 1, 1f, "gallery" },
         { 16, -1, 0, 0.4f, "near shaft" }, { 16, -1, 0, 1f, "far cliff" }, { 16, 5, 0, 1f, "far shaft" },
+        { 17, -1, 0, 0.4f, "valley floor" }, { 17, -1, 0, 0.7f, "far slope" }, { 17, -1, 0, 1f, "mesa" },
+        { 18, -1, 0, 0.4f, "lake of fire" }, { 18, -1, 2, 0.4f, "stepping stones" }, { 18, -1, 0, 1f, "gates" },
     };
 
     [Theory]
