@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Krombel.Content;
 using Krombel.Core;
@@ -134,7 +135,8 @@ public static class SimulateCommand
         string? route = figure is null ? null : levelData?.RouteAt(new Vector2(end.X, end.Y));
 
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        // Route names are the level files' own words ("no man's land"): written as they stand, not as \u escapes.
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteNumber("round", round);

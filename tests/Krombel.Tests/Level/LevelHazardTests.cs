@@ -247,6 +247,12 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(12)]
     [InlineData(9)]
     [InlineData(11)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
     public void The_first_slot_stands_in_the_way_of_the_figure_launched_on_foot(int level)
     {
         static string Strip(JsonObject o)
@@ -273,6 +279,12 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(12, 5)]
     [InlineData(9, -1)]
     [InlineData(11, 5)]
+    [InlineData(13, 5)]
+    [InlineData(14, -1)]
+    [InlineData(15, 5)]
+    [InlineData(16, -1)]
+    [InlineData(17, 5)]
+    [InlineData(18, -1)]
     public void A_round_with_every_slot_filled_ends(int level, int vehicle)
     {
         int slots = LevelsLoader.All.First(l => l.Id == level).Slots.Count;
