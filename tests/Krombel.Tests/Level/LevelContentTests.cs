@@ -43,6 +43,7 @@ public class LevelContentTests
     [InlineData("\"to\": [10, 6]", "\"to\": [10, -1]", "routes[0].to")]
     [InlineData("\"from\": [0, -5]", "\"from\": [0]", "routes[1].from")]
     [InlineData("\"routes\": [ {", "\"routes\": [ 4, {", "routes[0]")]
+    [InlineData("\"routes\": [", "\"routes\": 3, \"x\": [", "routes")]
     public void A_wrong_file_is_refused_with_its_file_and_field(string find, string replace, string field)
     {
         Assert.Contains(find, Good);
