@@ -17,7 +17,20 @@ public sealed record LevelData(
     string File, int Id, string Name, float Depth, Vector3 CenterMap, Vector2 MapBound, float PropCameraOrtho,
     Vector3 CenterMapOverview, float OverviewCameraOrtho, float FollowCameraOrtho, Color Sky, IReadOnlyList<(Color Tint, float Scale)> Clouds,
     IReadOnlyList<LevelSolidData> Solids, IReadOnlyList<LevelSceneryData> Scenery, IReadOnlyList<LevelSlotData> Slots,
-    IReadOnlyList<Vector2> CoinPlacers, IReadOnlyList<LevelHazardData> Hazards);
+    IReadOnlyList<Vector2> CoinPlacers, IReadOnlyList<LevelHazardData> Hazards, IReadOnlyList<LevelRouteData> Routes)
+{
+    /// <summary>The name of the first route whose region holds <paramref name="p"/>, or null off every route.</summary>
+    public string? RouteAt(Vector2 p) => Routes.FirstOrDefault(r => r.Contains(p))?.Name;
+}
+
+/// <summary>
+/// A named region of a level (<see cref="From"/> its lower left, <see cref="To"/> its upper right corner): one of the
+/// ways a round can go, told by where the figure comes to rest. Regions may overlap; the earlier one in the file wins.
+/// </summary>
+public sealed record LevelRouteData(string Name, Vector2 From, Vector2 To)
+{
+    public bool Contains(Vector2 p) => p.X >= From.X && p.X <= To.X && p.Y >= From.Y && p.Y <= To.Y;
+}
 
 /// <summary>
 /// The level files (embedded JSON under Resources/Levels): read, checked and cached. A file that is wrong is left
@@ -128,8 +141,22 @@ public static class LevelsLoader
 
         var hazards = LevelsHazards.Read(r, root);
 
+        var routes = new List<LevelRouteData>();
+        var routesJson = r.OptionalArray(root, "routes", "");
+        for (int i = 0; i < routesJson.Count; i++)
+        {
+            var o = r.Entry(routesJson, i, "routes");
+            string at = $"routes[{i}]";
+            string routeName = r.String(o, "name", at);
+            if (routes.Any(x => x.Name == routeName)) throw r.Fail(at + ".name", $"\"{routeName}\" names an earlier route already");
+            var from = r.Vec2(o, "from", at);
+            var to = r.Vec2(o, "to", at);
+            if (to.X <= from.X || to.Y <= from.Y) throw r.Fail(at + ".to", "must lie right of and above \"from\"");
+            routes.Add(new LevelRouteData(routeName, from, to));
+        }
+
         return new LevelData(path, id, name, depth, centerMap, mapBound, propOrtho, centerOverview, overviewOrtho, followOrtho, sky, clouds,
-            solids, scenery, slots, placers, hazards);
+            solids, scenery, slots, placers, hazards, routes);
     }
 
     private static readonly Color Stone = new(0.62f, 0.6f, 0.56f);

@@ -53,6 +53,9 @@ public class Meteor : Crash.RoundPiece
         body.Mass = 40f;
         body.Constraints = RigidbodyConstraints.PlanarXY;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        // It starts at up to 149 units a second and gains on the way down: a meteor falling onto low ground passes
+        // the default limit of a thrown body without any failing solve, and its step must not be undone.
+        body.MaxLinearVelocity = 250f;
         var look = root.AddComponent<SpriteRenderer>();
         look.Sprite = Look;
         look.Size = Look.Size;

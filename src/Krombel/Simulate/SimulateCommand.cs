@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using Krombel.Content;
 using Krombel.Core;
 using Krombel.Crash;
 using Krombel.Engine;
@@ -126,9 +129,14 @@ public static class SimulateCommand
         long levelCoins = Math.Max(0, PlayerData.Coin - coinsBefore - (ended ? scoreCoins : 0) - goalReward);
         var figure = controller.CurrentStickman;
         var vehicle = controller.Vehicle;
+        // Where the figure's root lies at the end, and which of the level's routes holds it.
+        var end = figure is { Parts.Count: > 0 } ? figure.Parts[0].Transform.Position : Vector3.Zero;
+        var levelData = controller.currentMap is { } map ? LevelsLoader.All.FirstOrDefault(l => l.Id == map.MapID) : null;
+        string? route = figure is null ? null : levelData?.RouteAt(new Vector2(end.X, end.Y));
 
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        // Route names are the level files' own words ("no man's land"): written as they stand, not as \u escapes.
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteNumber("round", round);
@@ -165,6 +173,12 @@ public static class SimulateCommand
             w.WriteStartObject("goalFeeds");
             foreach (var (k, v) in feeds) w.WriteNumber(k, Finite(v));
             w.WriteEndObject();
+            if (route is null) w.WriteNull("route");
+            else w.WriteString("route", route);
+            w.WriteStartArray("endPosition");
+            w.WriteNumberValue(Finite(end.X));
+            w.WriteNumberValue(Finite(end.Y));
+            w.WriteEndArray();
             w.WriteString("endedBy", !ended || controller.EndedByTimeout ? "timeout" : "rest");
             w.WriteNumber("gameSeconds", Math.Round(gameSeconds, 3));
             w.WriteNumber("steps", steps);

@@ -96,4 +96,27 @@ public class MeteorTests : ProjectileTest
         Assert.True(body.Velocity.X > 1f, $"{body.Velocity}");
         Assert.DoesNotContain(Feeds, f => f.Type is GoalType.TNT or GoalType.Arrows);
     }
+
+    [Fact]
+    public void A_fast_meteor_falling_far_strikes_the_ground_without_its_step_being_undone()
+    {
+        OpenRound();
+        Floor(Far);
+        var physics = PhysicsWorld.Install(Rt);
+        int undone = physics.BlowUpCount;
+        // From sixty up at the fastest start it passes 150 units a second before it lands.
+        var meteor = Place(Meteor.Template(), Far + new Vector3(0, 60f, 0)).GetComponent<Meteor>()!;
+        Rt.RunFrames(1, Frame);
+        var body = meteor.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(0, -149f, 0);
+        float fastest = 0;
+        Assert.True(RunUntil(() =>
+        {
+            if (meteor.Ok()) fastest = MathF.Max(fastest, body.Velocity.Length());
+            return !meteor.Ok();
+        }, 2f));
+        Assert.True(fastest > 150f, $"fastest {fastest:0}");
+        Assert.Equal(undone, physics.BlowUpCount);
+        Assert.Contains(Ctrl.Effects!.LiveEffects, e => e.Name.StartsWith("FX Meteor"));
+    }
 }

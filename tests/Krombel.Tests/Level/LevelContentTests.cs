@@ -18,7 +18,8 @@ public class LevelContentTests
           ],
           "scenery": [ { "kind": "tree", "at": [-4, 0], "size": [2, 4] } ],
           "propSlots": [ { "at": [7, -2] }, { "at": [-6, 0], "preset": 1 } ],
-          "coinPlacers": [ [1, 1], [4, 0] ]
+          "coinPlacers": [ [1, 1], [4, 0] ],
+          "routes": [ { "name": "over", "from": [0, 0], "to": [10, 6] }, { "name": "under", "from": [0, -5], "to": [10, 0] } ]
         }
         """;
 
@@ -37,6 +38,12 @@ public class LevelContentTests
     [InlineData("\"preset\": 1", "\"preset\": 1.5", "propSlots[1].preset")]
     [InlineData("[4, 0] ]", "[4] ]", "coinPlacers[1]")]
     [InlineData("\"ground\": [", "\"ground\": 3, \"x\": [", "ground")]
+    [InlineData("\"name\": \"under\"", "\"name\": \"over\"", "routes[1].name")]
+    [InlineData("{ \"name\": \"over\", ", "{ ", "routes[0].name")]
+    [InlineData("\"to\": [10, 6]", "\"to\": [10, -1]", "routes[0].to")]
+    [InlineData("\"from\": [0, -5]", "\"from\": [0]", "routes[1].from")]
+    [InlineData("\"routes\": [ {", "\"routes\": [ 4, {", "routes[0]")]
+    [InlineData("\"routes\": [", "\"routes\": 3, \"x\": [", "routes")]
     public void A_wrong_file_is_refused_with_its_file_and_field(string find, string replace, string field)
     {
         Assert.Contains(find, Good);
@@ -60,6 +67,15 @@ public class LevelContentTests
         Assert.Equal(new[] { -1, 1 }, level.Slots.Select(s => s.Preset));
     }
 
+    [Theory]
+    [InlineData(5f, 3f, "over")]
+    [InlineData(5f, -2f, "under")]
+    [InlineData(5f, 0f, "over")] // on the edge both hold: the earlier route wins
+    [InlineData(12f, 3f, null)]
+    [InlineData(5f, -7f, null)]
+    public void A_place_lies_on_the_first_route_whose_region_holds_it(float x, float y, string? route) =>
+        Assert.Equal(route, LevelsLoader.Parse("Levels/TEST.json", Good).RouteAt(new System.Numerics.Vector2(x, y)));
+
     [Fact]
     public void Without_a_readable_level_the_built_in_stairs_are_played_and_the_fault_is_logged()
     {
@@ -76,7 +92,8 @@ public class LevelContentTests
     public void The_games_levels_load_with_their_ids_and_names_and_slots_and_placers()
     {
         var all = LevelsLoader.All;
-        Assert.Equal(new[] { (0, "PARK STAIRS"), (1, "SLIDE BOXING"), (2, "STERN PINBALL"), (3, "BIG STAIRS"), (4, "BIG SLIDE BOXING"), (5, "FANS"), (9, "DOOMSDAY"), (10, "BLACK HOLE"), (11, "RAIN ARROWS"), (12, "ZICZAC SAWS"), (19, "KONG SKULL ISLAND"), (20, "GRINDER"), (21, "STICK FACTORY") }, all.Select(l => (l.Id, l.Name)));
+        Assert.Equal(new[] { (0, "PARK STAIRS"), (1, "SLIDE BOXING"), (2, "STERN PINBALL"), (3, "BIG STAIRS"), (4, "BIG SLIDE BOXING"), (5, "FANS"), (9, "DOOMSDAY"), (10, "BLACK HOLE"), (11, "RAIN ARROWS"), (12, "ZICZAC SAWS"), (13, "DEAD WALL"), (14, "WORLD WAR 3"), (15, "TRAPS"), (16, "SCREAM..A..A!"), (17, "DEAD VALLEY"), (18, "THE HELL"), (19, "KONG SKULL ISLAND"), (20, "GRINDER"), (21, "STICK FACTORY") },
+            all.Select(l => (l.Id, l.Name)));
         foreach (var level in all)
         {
             Assert.True(level.Slots.Count >= 2, $"{level.Name} slots");

@@ -371,6 +371,12 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(20)]
     [InlineData(21)]
     [InlineData(19)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
     public void The_first_slot_stands_in_the_way_of_the_figure_launched_on_foot(int level)
     {
         static string Strip(JsonObject o)
@@ -403,6 +409,12 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(21, 5)]
     [InlineData(19, -1)]
     [InlineData(19, 5)]
+    [InlineData(13, 5)]
+    [InlineData(14, -1)]
+    [InlineData(15, 5)]
+    [InlineData(16, -1)]
+    [InlineData(17, 5)]
+    [InlineData(18, -1)]
     public void A_round_with_every_slot_filled_ends(int level, int vehicle)
     {
         int slots = LevelsLoader.All.First(l => l.Id == level).Slots.Count;

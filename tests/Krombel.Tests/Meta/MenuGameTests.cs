@@ -199,23 +199,30 @@ public class MenuGameTests : MenuTest
     }
 
     [Fact]
-    public void Levels_without_content_are_listed_coming_soon_and_can_be_neither_opened_nor_bought()
+    public void Every_listed_level_has_content_and_an_entry_without_content_is_coming_soon_and_refused()
     {
         var menu = OpenMenu();
         PlayerData.Coin = 1_000_000;
         menu.Play();
-        var soon = menu.ListMaps.Where(m => !MenuGame.HasLevelContent(m.mapID)).ToList();
-        Assert.NotEmpty(soon);
+        Assert.Equal(22, menu.ListMaps.Count);
         Assert.All(menu.ListMaps, m => Assert.Equal(!MenuGame.HasLevelContent(m.mapID), m.comingSoon!.ActiveSelf));
-        var fans = soon.First(m => m.buyType == SHOP_BUY_TYPE.COIN);
-        var video = soon.First(m => m.buyType == SHOP_BUY_TYPE.VIDEO);
+
+        // A level whose file is missing or broken is listed coming soon: neither opened nor bought.
+        var fans = menu.ListMaps.First(m => m.buyType == SHOP_BUY_TYPE.COIN && !m.IsUnlocked);
+        var video = menu.ListMaps.First(m => m.buyType == SHOP_BUY_TYPE.VIDEO && !m.IsUnlocked);
+        foreach (var item in new[] { fans, video })
+        {
+            item.mapID = 99;
+            item.LockMap(canUnlock: true);
+            Assert.True(item.comingSoon!.ActiveSelf);
+            Assert.False(item.button!.Interactable);
+        }
         Assert.False(fans.IsLockAnimating);
         fans.OpenMap();
         video.OpenMap();
         Assert.False(menu.IsBuyOpen);
-        Assert.Equal(0, Prefs.GetInt(StoreKeys.MapBuy(video.mapID)));
+        Assert.Equal(0, Prefs.GetInt(StoreKeys.MapBuy(99)));
         Assert.Equal(1_000_000, PlayerData.Coin);
-        Assert.All(soon, m => Assert.False(m.IsUnlocked));
     }
 
     [Fact]

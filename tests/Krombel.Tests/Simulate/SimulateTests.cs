@@ -45,6 +45,21 @@ public class SimulateTests : IDisposable
     }
 
     [Fact]
+    public void A_round_reports_where_the_figure_s_root_came_to_rest_and_no_route_on_a_level_without_routes()
+    {
+        var r = Play(0, -1, 0.7f).Single();
+        var root = GameplayController.instance!.CurrentStickman!.Parts[0].Transform.Position;
+        var end = r["endPosition"]!.AsArray().Select(v => v!.GetValue<double>()).ToArray();
+        Assert.Equal(2, end.Length);
+        // At rest it has not moved since the line was written; it rolled well away from the start.
+        Assert.Equal(root.X, end[0], 1);
+        Assert.Equal(root.Y, end[1], 1);
+        Assert.True(end[0] > 3, $"ended at {end[0]:0.0}");
+        Assert.True(r.ContainsKey("route"));
+        Assert.Null(r["route"]);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_rounds()
     {
         static string Strip(JsonObject o)
