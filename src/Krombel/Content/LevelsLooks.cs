@@ -173,6 +173,7 @@ public static class LevelsLooks
                     with { OutlineColor = trim, OutlineWidth = 0.05f });
                 break;
             default:
+                if (LevelsLooksOutdoor.Draw(piece, sprite)) break;
                 sprite.Add(VectorShape.RoundedRect(Vector2.Zero, s, MathF.Min(w, h) * 0.15f, fill).WithOutline(trim, 0.04f));
                 break;
         }
