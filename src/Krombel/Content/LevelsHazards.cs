@@ -39,6 +39,10 @@ public static class LevelsHazards
         ["ArrowsLauncher"] = new[] { "rows", "length" },
         ["Bomb"] = Array.Empty<string>(),
         ["MeteorGenerator"] = new[] { "time" },
+        // Jaws "length" long, open "swing" degrees, snapping in "time" and opening again "delay" after the bite.
+        ["Jaws"] = new[] { "length", "side", "swing", "time", "delay", "damage", "color" },
+        // A lava pool "width" wide; "force" is the jump of a burnt part per kilogram.
+        ["Lava"] = new[] { "width", "force", "damage" },
     };
 
     private static readonly string[] Common = { "kind", "at", "z", "rotation" };
@@ -86,6 +90,8 @@ public static class LevelsHazards
             "ArrowsLauncher" => (0f, 0f, 0f, 9f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
             "Bomb" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
             "MeteorGenerator" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0.5f, 0f, 0f, 0f),
+            "Jaws" => (0f, 0f, 0f, 4f, 0f, 0f, 80f, 0.14f, 1.4f, 40f, 0f),
+            "Lava" => (0f, 6f, 0f, 0f, 7f, 0f, 60f, 0f, 0f, 0f, 0f),
             _ => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 1f), // Bricks
         };
         float radius = r.Float(o, "radius", at, d.radius, min: 0.1f, max: 6f);
@@ -106,7 +112,9 @@ public static class LevelsHazards
         if (kind == "Piston2" && move.LengthSquared() < 1e-4f) throw r.Fail(at + ".move", "must travel somewhere");
         int rows = r.Int(o, "rows", at, kind == "ArrowsLauncher" ? 5 : 4, min: 1, max: 20);
         int columns = r.Int(o, "columns", at, 2, min: 1, max: 20);
-        var color = r.Color(o, "color", at, Color.FromBytes(178, 74, 52));
+        var color = r.Color(o, "color", at, kind == "Jaws" ? Color.FromBytes(226, 214, 182) : Color.FromBytes(178, 74, 52));
+        // Jaws that do not open, or open past upright, bite nothing.
+        if (kind == "Jaws" && (swing < 10f || swing > 80f)) throw r.Fail(at + ".swing", "must open the jaws between 10 and 80 degrees");
         return new LevelHazardData(at, kind, pos, z, rotation, radius, width, height, length, side, force, speed, damage,
             time, delay, swing, mass, size, move, rows, columns, color);
     }
@@ -211,6 +219,21 @@ public static class LevelsHazards
                 rain.MeteorTemplate = Meteor.Template().GetComponent<Meteor>();
                 rain.delayTime = h.Time;
                 rain.timeCount = h.Time;
+                break;
+            }
+            case "Jaws":
+            {
+                var jaws = Jaws.Build(holder, h.Length, h.Side, h.Swing, h.Color);
+                jaws.snapTime = h.Time;
+                jaws.holdTime = h.Delay;
+                jaws._damage = (int)h.Damage;
+                break;
+            }
+            case "Lava":
+            {
+                var lava = Lava.Build(holder, h.Width);
+                lava._jump = h.Force;
+                lava._damage = (int)h.Damage;
                 break;
             }
             default:

@@ -93,8 +93,11 @@ internal static class LevelsLooksOutdoor
                 break;
             case "volcano":
                 sprite.Add(VectorShape.Polygon(fill, new Vector2(-w / 2, bottom), new Vector2(-w * 0.09f, top - h * 0.05f), new Vector2(w * 0.09f, top - h * 0.05f), new Vector2(w / 2, bottom)));
-                sprite.Add(VectorShape.Polygon(Color.FromBytes(255, 120, 30), new Vector2(-w * 0.09f, top - h * 0.05f), new Vector2(w * 0.09f, top - h * 0.05f),
-                    new Vector2(w * 0.04f, top - h * 0.35f), new Vector2(-w * 0.02f, top - h * 0.25f)));
+                // Lava running from the crater down one flank.
+                sprite.Add(VectorShape.Polyline(w * 0.007f, Color.FromBytes(255, 120, 30), new Vector2(-w * 0.02f, top - h * 0.05f),
+                    new Vector2(-w * 0.06f, top - h * 0.22f), new Vector2(-w * 0.05f, top - h * 0.34f), new Vector2(-w * 0.11f, top - h * 0.5f)));
+                sprite.Add(VectorShape.Polyline(w * 0.005f, Color.FromBytes(255, 160, 50), new Vector2(w * 0.04f, top - h * 0.05f),
+                    new Vector2(w * 0.08f, top - h * 0.2f), new Vector2(w * 0.12f, top - h * 0.3f)));
                 sprite.Add(VectorShape.Circle(new Vector2(-w * 0.04f, top), w * 0.07f, Color.FromBytes(90, 84, 86, 170)));
                 sprite.Add(VectorShape.Circle(new Vector2(w * 0.05f, top + w * 0.02f), w * 0.05f, Color.FromBytes(110, 104, 106, 140)));
                 break;
