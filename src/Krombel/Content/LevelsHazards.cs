@@ -43,6 +43,8 @@ public static class LevelsHazards
         ["Jaws"] = new[] { "length", "side", "swing", "time", "delay", "damage", "color" },
         // A lava pool "width" wide; "force" is the jump of a burnt part per kilogram.
         ["Lava"] = new[] { "width", "force", "damage" },
+        // A bunch of balloons caught within "radius", lifting with "force" for "time" seconds; "rows" picks its colours.
+        ["Balloon"] = new[] { "radius", "force", "time", "rows" },
     };
 
     private static readonly string[] Common = { "kind", "at", "z", "rotation" };
@@ -92,6 +94,7 @@ public static class LevelsHazards
             "MeteorGenerator" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0.5f, 0f, 0f, 0f),
             "Jaws" => (0f, 0f, 0f, 4f, 0f, 0f, 80f, 0.14f, 1.4f, 40f, 0f),
             "Lava" => (0f, 6f, 0f, 0f, 7f, 0f, 60f, 0f, 0f, 0f, 0f),
+            "Balloon" => (0.9f, 0f, 0f, 0f, 600f, 0f, 0f, 1.5f, 0f, 0f, 0f),
             _ => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 1f), // Bricks
         };
         float radius = r.Float(o, "radius", at, d.radius, min: 0.1f, max: 6f);
@@ -234,6 +237,13 @@ public static class LevelsHazards
                 var lava = Lava.Build(holder, h.Width);
                 lava._jump = h.Force;
                 lava._damage = (int)h.Damage;
+                break;
+            }
+            case "Balloon":
+            {
+                var balloon = Balloon.Build(holder, h.Radius, h.Rows);
+                balloon._lift = h.Force;
+                balloon.carryTime = h.Time;
                 break;
             }
             default:

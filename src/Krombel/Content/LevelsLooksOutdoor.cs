@@ -167,7 +167,8 @@ internal static class LevelsLooksOutdoor
             {
                 float r = MathF.Min(w, h) * 0.45f;
                 var c = new Vector2(0, top - r - 0.1f);
-                sprite.Add(VectorShape.Polygon(trim, new Vector2(-w * 0.3f, bottom), c + new Vector2(-0.15f, 0), c + new Vector2(0.15f, 0), new Vector2(w * 0.3f, bottom)));
+                sprite.Add(VectorShape.Polyline(0.3f, trim, new Vector2(-w * 0.3f, bottom), c, new Vector2(w * 0.3f, bottom)));
+                sprite.Add(VectorShape.Polyline(0.15f, trim, new Vector2(-w * 0.2f, bottom + (c.Y - bottom) * 0.33f), new Vector2(w * 0.2f, bottom + (c.Y - bottom) * 0.33f)));
                 sprite.Add(VectorShape.Ring(c, r, 0.15f, fill));
                 sprite.Add(VectorShape.Ring(c, r * 0.6f, 0.08f, fill));
                 for (int i = 0; i < 10; i++)

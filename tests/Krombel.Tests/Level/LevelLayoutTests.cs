@@ -13,7 +13,7 @@ public class LevelLayoutTests : CrashTest
     {
         { 0, 0 }, { 0, 2 }, { 0, 5 }, { 0, 12 }, { 3, 0 }, { 3, 2 }, { 3, 5 }, { 3, 12 }, { 1, 0 }, { 1, 5 }, { 2, 0 }, { 2, 5 }, { 4, 0 }, { 4, 5 }, { 5, 0 }, { 5, 5 }, { 10, 0 }, { 10, 5 }, { 12, 0 }, { 12, 5 },
         { 9, 0 }, { 9, 5 }, { 11, 0 }, { 11, 5 },
-        { 6, 0 }, { 6, 5 }, { 7, 0 }, { 7, 5 },
+        { 6, 0 }, { 6, 5 }, { 7, 0 }, { 7, 5 }, { 8, 0 }, { 8, 5 },
     };
 
     [Theory]
@@ -47,6 +47,7 @@ public class LevelLayoutTests : CrashTest
     [InlineData(11)]
     [InlineData(6)]
     [InlineData(7)]
+    [InlineData(8)]
     public void The_prop_view_shows_every_slot_and_the_overview_the_whole_run(int level)
     {
         var data = LevelsLoader.All.First(l => l.Id == level);
@@ -95,6 +96,8 @@ public class LevelLayoutTests : CrashTest
     [InlineData(6, 5)]
     [InlineData(7, -1)]
     [InlineData(7, 5)]
+    [InlineData(8, -1)]
+    [InlineData(8, 5)]
     public void The_overview_shows_the_start_clear_of_the_top_readouts(int level, int vehicle)
     {
         OpenPlayScene(level);
@@ -141,6 +144,8 @@ public class LevelLayoutTests : CrashTest
     [InlineData(6, true)]
     [InlineData(7, false)]
     [InlineData(7, true)]
+    [InlineData(8, false)]
+    [InlineData(8, true)]
     public void Placing_props_shows_every_slot_marker_whole_and_clear_of_the_banner_and_the_done_control(int level, bool filled)
     {
         OpenPlayScene(level);
@@ -199,6 +204,7 @@ public class LevelLayoutTests : CrashTest
     [InlineData(11)]
     [InlineData(6)]
     [InlineData(7)]
+    [InlineData(8)]
     public void The_earth_under_the_level_fills_every_view_below_its_ground(int level)
     {
         OpenPlayScene(level);
