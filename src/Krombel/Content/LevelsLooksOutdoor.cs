@@ -69,6 +69,22 @@ internal static class LevelsLooksOutdoor
                 sprite.Add(VectorShape.Circle(new Vector2(-w * 0.32f, bottom + f), f * 0.45f, Color.FromBytes(236, 196, 40)));
                 break;
             }
+            case "combine":
+            {
+                // A combine harvester facing left: the body with its grain tank, the cab over the front, the
+                // unloading pipe folded back along the top and the big drive wheel.
+                float r = h * 0.26f;
+                sprite.Add(VectorShape.RoundedRect(new Vector2(w * 0.05f, bottom + h * 0.45f), new Vector2(w * 0.9f, h * 0.5f), 0.2f, fill)
+                    .WithGradient(Shade(fill, 0.8f)).WithOutline(trim, 0.05f));
+                sprite.Add(VectorShape.Polygon(Shade(fill, 0.9f), new Vector2(-w * 0.05f, bottom + h * 0.7f), new Vector2(w * 0.45f, bottom + h * 0.7f),
+                    new Vector2(w * 0.4f, top - h * 0.08f), new Vector2(0, top - h * 0.08f)) with { OutlineColor = trim, OutlineWidth = 0.05f });
+                sprite.Add(VectorShape.Rect(new Vector2(-w * 0.3f, bottom + h * 0.82f), new Vector2(w * 0.26f, h * 0.3f), Color.FromBytes(190, 225, 240, 220)).WithOutline(fill, 0.1f));
+                sprite.Add(VectorShape.Polyline(0.18f, Shade(fill, 0.7f), new Vector2(w * 0.45f, top - h * 0.1f), new Vector2(-w * 0.1f, top - h * 0.02f)));
+                sprite.Add(VectorShape.Circle(new Vector2(-w * 0.22f, bottom + r), r, Ink).WithOutline(Color.FromBytes(70, 70, 70), 0.1f));
+                sprite.Add(VectorShape.Circle(new Vector2(-w * 0.22f, bottom + r), r * 0.45f, Color.FromBytes(236, 196, 40)));
+                sprite.Add(VectorShape.Circle(new Vector2(w * 0.33f, bottom + r * 0.6f), r * 0.6f, Ink));
+                break;
+            }
             case "windmill":
                 // A wind pump: a lattice tower and a wheel of vanes with its tail.
                 sprite.Add(VectorShape.Polygon(fill, new Vector2(-w * 0.25f, bottom), new Vector2(-0.06f, top - w * 0.5f), new Vector2(0.06f, top - w * 0.5f), new Vector2(w * 0.25f, bottom))

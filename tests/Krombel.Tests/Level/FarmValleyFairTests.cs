@@ -7,7 +7,10 @@ using Krombel.Tests.Crash;
 
 namespace Krombel.Tests.Level;
 
-/// <summary>Full-power rounds on the farm, in the valley of the jaws and at the fair: they end at rest, score, and the level's machines act.</summary>
+/// <summary>
+/// The machines of the farm, the valley of the jaws and the fair: checked at load and built with their settings; and
+/// full-power rounds on these levels end at rest, score, and meet the level's machines.
+/// </summary>
 public class FarmValleyFairTests : CrashTest
 {
     private const string WithMachines = """
@@ -19,7 +22,8 @@ public class FarmValleyFairTests : CrashTest
           "hazards": [
             { "kind": "Jaws", "at": [4, 0.25], "length": 5, "side": -1, "swing": 50, "time": 0.2, "delay": 2, "damage": 90, "color": "#ddccaa" },
             { "kind": "Lava", "at": [10, 0], "width": 3, "force": 5, "damage": 40 },
-            { "kind": "Balloon", "at": [15, 3], "radius": 1.2, "force": 500, "time": 2, "rows": 3 }
+            { "kind": "Balloon", "at": [15, 3], "radius": 1.2, "force": 500, "time": 2, "rows": 3 },
+            { "kind": "Harvester", "at": [18, 1.5], "radius": 1.1, "speed": -200, "force": 6, "damage": 30 }
           ]
         }
         """;
@@ -37,6 +41,9 @@ public class FarmValleyFairTests : CrashTest
     [InlineData("\"radius\": 1.2", "\"radius\": 0", "hazards[2].radius")]
     [InlineData("\"rows\": 3", "\"rows\": 0", "hazards[2].rows")]
     [InlineData("\"time\": 2,", "\"delay\": 2,", "hazards[2].delay")]
+    [InlineData("\"speed\": -200", "\"speed\": \"fast\"", "hazards[3].speed")]
+    [InlineData("\"radius\": 1.1", "\"radius\": 9", "hazards[3].radius")]
+    [InlineData("\"damage\": 30", "\"damage\": 30, \"side\": 1", "hazards[3].side")]
     public void A_wrong_jaws_lava_or_balloon_entry_is_refused_with_its_file_and_field(string find, string replace, string field)
     {
         Assert.Contains(find, WithMachines);
@@ -60,6 +67,8 @@ public class FarmValleyFairTests : CrashTest
         Assert.Equal((5f, 40), (lava._jump, lava._damage));
         var balloon = copy.GetComponentInChildren<Balloon>()!;
         Assert.Equal((500f, 2f, 1.2f), (balloon._lift, balloon.carryTime, balloon.GetComponent<SphereCollider>()!.Radius));
+        var reel = copy.GetComponentInChildren<Harvester>()!;
+        Assert.Equal((-200f, 6f, 30), (reel._rotateSpeed, reel._fling, reel._damage));
     }
 
     [Theory]
@@ -86,7 +95,9 @@ public class FarmValleyFairTests : CrashTest
         switch (level)
         {
             case 6:
-                Assert.Contains(bales, x => System.Numerics.Vector3.Distance(x.b.Transform.Position, x.Position) > 0.5f);
+                // Hay bales knocked over, or the combine's reel met (the figure on foot rides the belt into it).
+                bool knocked = bales.Any(x => System.Numerics.Vector3.Distance(x.b.Transform.Position, x.Position) > 0.5f);
+                Assert.True(knocked || map.GetComponentInChildren<Harvester>()!.flung > 0, "no bale knocked, nothing flung");
                 break;
             case 7:
                 Assert.Contains(map.GetComponentsInChildren<Jaws>(), j => j.bites > 0);
