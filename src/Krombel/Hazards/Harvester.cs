@@ -29,7 +29,8 @@ public class Harvester : RoundPiece
     protected override void OnCollisionEnter(Collision collision)
     {
         var body = collision.Rigidbody;
-        if (body is null || body.IsKinematic) return;
+        // A reel that stands still is only a drum in the way.
+        if (body is null || body.IsKinematic || _rotateSpeed == 0) return;
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : body.Position;
         var r = point - Transform.Position;
         // Along the edge the way the reel turns: clockwise, so the left side goes up.
