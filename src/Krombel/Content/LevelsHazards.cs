@@ -44,6 +44,14 @@ public static class LevelsHazards
         // A giant ape's arm raised from its shoulder: it swats "swing" degrees ("side" 1 anticlockwise, −1 clockwise)
         // in "time" seconds at what comes within its reach, and waits "delay" seconds between swats.
         ["ApeFist"] = new[] { "length", "radius", "swing", "side", "time", "delay" },
+        // Jaws "length" long, open "swing" degrees, snapping in "time" and opening again "delay" after the bite.
+        ["Jaws"] = new[] { "length", "side", "swing", "time", "delay", "damage", "color" },
+        // A lava pool "width" wide; "force" is the jump of a burnt part per kilogram.
+        ["Lava"] = new[] { "width", "force", "damage" },
+        // A bunch of balloons caught within "radius", lifting with "force" for "time" seconds; "rows" picks its colours.
+        ["Balloon"] = new[] { "radius", "force", "time", "rows" },
+        // A combine's reel of "radius" turning at "speed" degrees a second, flinging at "force" metres a second.
+        ["Harvester"] = new[] { "radius", "speed", "force", "damage", "color" },
     };
 
     private static readonly string[] Common = { "kind", "at", "z", "rotation" };
@@ -93,6 +101,10 @@ public static class LevelsHazards
             "MeteorGenerator" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0.5f, 0f, 0f, 0f),
             "GrindRoller" => (1f, 0f, 0f, 0f, 260f, 240f, 60f, 0.2f, 0f, 0f, 0f),
             "ApeFist" => (1.2f, 0f, 0f, 5f, 0f, 0f, 0f, 0.3f, 0.5f, 110f, 0f),
+            "Jaws" => (0f, 0f, 0f, 4f, 0f, 0f, 80f, 0.14f, 1.4f, 40f, 0f),
+            "Lava" => (0f, 6f, 0f, 0f, 7f, 0f, 60f, 0f, 0f, 0f, 0f),
+            "Balloon" => (0.9f, 0f, 0f, 0f, 600f, 0f, 0f, 1.5f, 0f, 0f, 0f),
+            "Harvester" => (1.3f, 0f, 0f, 0f, 8f, 240f, 40f, 0f, 0f, 0f, 0f),
             _ => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 1f), // Bricks
         };
         float radius = r.Float(o, "radius", at, d.radius, min: 0.1f, max: 6f);
@@ -113,7 +125,14 @@ public static class LevelsHazards
         if (kind == "Piston2" && move.LengthSquared() < 1e-4f) throw r.Fail(at + ".move", "must travel somewhere");
         int rows = r.Int(o, "rows", at, kind == "ArrowsLauncher" ? 5 : 4, min: 1, max: 20);
         int columns = r.Int(o, "columns", at, 2, min: 1, max: 20);
-        var color = r.Color(o, "color", at, Color.FromBytes(178, 74, 52));
+        var color = r.Color(o, "color", at, kind switch
+        {
+            "Jaws" => Color.FromBytes(226, 214, 182),
+            "Harvester" => Color.FromBytes(214, 58, 40),
+            _ => Color.FromBytes(178, 74, 52),
+        });
+        // Jaws that do not open, or open past upright, bite nothing.
+        if (kind == "Jaws" && (swing < 10f || swing > 80f)) throw r.Fail(at + ".swing", "must open the jaws between 10 and 80 degrees");
         return new LevelHazardData(at, kind, pos, z, rotation, radius, width, height, length, side, force, speed, damage,
             time, delay, swing, mass, size, move, rows, columns, color);
     }
@@ -234,6 +253,36 @@ public static class LevelsHazards
                 var ape = ApeFist.Build(holder, h.Length, h.Radius, h.Swing * h.Side);
                 ape.swatTime = h.Time;
                 ape.restTime = h.Delay;
+                break;
+            }
+            case "Jaws":
+            {
+                var jaws = Jaws.Build(holder, h.Length, h.Side, h.Swing, h.Color);
+                jaws.snapTime = h.Time;
+                jaws.holdTime = h.Delay;
+                jaws._damage = (int)h.Damage;
+                break;
+            }
+            case "Lava":
+            {
+                var lava = Lava.Build(holder, h.Width);
+                lava._jump = h.Force;
+                lava._damage = (int)h.Damage;
+                break;
+            }
+            case "Balloon":
+            {
+                var balloon = Balloon.Build(holder, h.Radius, h.Rows);
+                balloon._lift = h.Force;
+                balloon.carryTime = h.Time;
+                break;
+            }
+            case "Harvester":
+            {
+                var reel = Harvester.Build(holder, h.Radius, h.Color);
+                reel._rotateSpeed = h.Speed;
+                reel._fling = h.Force;
+                reel._damage = (int)h.Damage;
                 break;
             }
             default:

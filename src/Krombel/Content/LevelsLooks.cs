@@ -278,6 +278,7 @@ public static class LevelsLooks
                 }
                 break;
             default:
+                if (LevelsLooksOutdoor.Draw(piece, sprite)) break;
                 sprite.Add(VectorShape.RoundedRect(Vector2.Zero, s, MathF.Min(w, h) * 0.15f, fill).WithOutline(trim, 0.04f));
                 break;
         }

@@ -92,7 +92,7 @@ public class LevelContentTests
     public void The_games_levels_load_with_their_ids_and_names_and_slots_and_placers()
     {
         var all = LevelsLoader.All;
-        Assert.Equal(new[] { (0, "PARK STAIRS"), (1, "SLIDE BOXING"), (2, "STERN PINBALL"), (3, "BIG STAIRS"), (4, "BIG SLIDE BOXING"), (5, "FANS"), (9, "DOOMSDAY"), (10, "BLACK HOLE"), (11, "RAIN ARROWS"), (12, "ZICZAC SAWS"), (13, "DEAD WALL"), (14, "WORLD WAR 3"), (15, "TRAPS"), (16, "SCREAM..A..A!"), (17, "DEAD VALLEY"), (18, "THE HELL"), (19, "KONG SKULL ISLAND"), (20, "GRINDER"), (21, "STICK FACTORY") },
+        Assert.Equal(new[] { (0, "PARK STAIRS"), (1, "SLIDE BOXING"), (2, "STERN PINBALL"), (3, "BIG STAIRS"), (4, "BIG SLIDE BOXING"), (5, "FANS"), (6, "FARMING"), (7, "DINOSAUIR JAWS"), (8, "FUN BALLOONS"), (9, "DOOMSDAY"), (10, "BLACK HOLE"), (11, "RAIN ARROWS"), (12, "ZICZAC SAWS"), (13, "DEAD WALL"), (14, "WORLD WAR 3"), (15, "TRAPS"), (16, "SCREAM..A..A!"), (17, "DEAD VALLEY"), (18, "THE HELL"), (19, "KONG SKULL ISLAND"), (20, "GRINDER"), (21, "STICK FACTORY") },
             all.Select(l => (l.Id, l.Name)));
         foreach (var level in all)
         {

@@ -15,6 +15,7 @@ public class LevelLayoutTests : CrashTest
         { 9, 0 }, { 9, 5 }, { 11, 0 }, { 11, 5 },
         { 0, 8 }, { 0, 13 }, { 0, 14 }, { 0, 15 }, { 3, 8 }, { 3, 13 }, { 3, 14 }, { 3, 15 },
         { 20, 0 }, { 20, 5 }, { 21, 0 }, { 21, 5 }, { 19, 0 }, { 19, 5 },
+        { 6, 0 }, { 6, 5 }, { 7, 0 }, { 7, 5 }, { 8, 0 }, { 8, 5 },
     };
 
     [Theory]
@@ -49,6 +50,9 @@ public class LevelLayoutTests : CrashTest
     [InlineData(20)]
     [InlineData(21)]
     [InlineData(19)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
     public void The_prop_view_shows_every_slot_and_the_overview_the_whole_run(int level)
     {
         var data = LevelsLoader.All.First(l => l.Id == level);
@@ -99,6 +103,12 @@ public class LevelLayoutTests : CrashTest
     [InlineData(21, 5)]
     [InlineData(19, -1)]
     [InlineData(19, 5)]
+    [InlineData(6, -1)]
+    [InlineData(6, 5)]
+    [InlineData(7, -1)]
+    [InlineData(7, 5)]
+    [InlineData(8, -1)]
+    [InlineData(8, 5)]
     public void The_overview_shows_the_start_clear_of_the_top_readouts(int level, int vehicle)
     {
         OpenPlayScene(level);
@@ -147,6 +157,12 @@ public class LevelLayoutTests : CrashTest
     [InlineData(21, true)]
     [InlineData(19, false)]
     [InlineData(19, true)]
+    [InlineData(6, false)]
+    [InlineData(6, true)]
+    [InlineData(7, false)]
+    [InlineData(7, true)]
+    [InlineData(8, false)]
+    [InlineData(8, true)]
     public void Placing_props_shows_every_slot_marker_whole_and_clear_of_the_banner_and_the_done_control(int level, bool filled)
     {
         OpenPlayScene(level);
@@ -206,6 +222,9 @@ public class LevelLayoutTests : CrashTest
     [InlineData(20)]
     [InlineData(21)]
     [InlineData(19)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
     public void The_earth_under_the_level_fills_every_view_below_its_ground(int level)
     {
         OpenPlayScene(level);

@@ -205,7 +205,7 @@ public class MenuGameTests : MenuTest
         PlayerData.Coin = 1_000_000;
         menu.Play();
         Assert.Equal(22, menu.ListMaps.Count);
-        Assert.All(menu.ListMaps, m => Assert.Equal(!MenuGame.HasLevelContent(m.mapID), m.comingSoon!.ActiveSelf));
+        Assert.All(menu.ListMaps, m => Assert.True(m.IsAvailable && !m.comingSoon!.ActiveSelf, $"level {m.mapID}"));
 
         // A level whose file is missing or broken is listed coming soon: neither opened nor bought.
         var fans = menu.ListMaps.First(m => m.buyType == SHOP_BUY_TYPE.COIN && !m.IsUnlocked);
