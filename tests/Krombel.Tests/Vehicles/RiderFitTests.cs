@@ -10,6 +10,8 @@ public class RiderFitTests : VehicleTest
     public static readonly TheoryData<int, int> Poses = new()
     {
         { 0, 0 }, { 0, 1 }, { 2, 0 }, { 2, 1 }, { 5, 0 }, { 5, 1 }, { 5, 2 }, { 12, 0 }, { 12, 1 },
+        // mine
+        { 7, 0 }, { 7, 1 },
     };
 
     [Theory]
