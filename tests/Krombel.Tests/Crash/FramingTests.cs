@@ -25,7 +25,7 @@ public class FramingTests : CrashTest
         { 1, -1 }, { 2, -1 }, { 2, 5 }, { 4, -1 }, { 5, -1 }, { 5, 5 }, { 10, -1 }, { 10, 5 }, { 12, -1 }, { 12, 5 },
         { 9, -1 }, { 9, 5 }, { 11, -1 }, { 11, 5 },
         // mine
-        { 0, 7 }, { 3, 7 }, { 0, 9 }, { 3, 9 }, { 0, 10 }, { 3, 10 }, { 0, 11 }, { 3, 11 },
+        { 0, 7 }, { 3, 7 }, { 0, 9 }, { 3, 9 }, { 0, 10 }, { 3, 10 }, { 0, 11 }, { 3, 11 }, { 0, 16 }, { 3, 16 },
     };
 
     /// <summary>How big the figure reads: the longer side of its box (its height standing, its length lying).</summary>

@@ -65,8 +65,8 @@ public class VehicleContentTests
     public void The_games_vehicles_load_with_a_rider_spot_for_every_start_pose()
     {
         var all = VehiclesLoader.All;
-        Assert.Equal(new[] { 0, 2, 5, 7, 9, 10, 11, 12 }, all.Select(v => v.Id));
-        Assert.Equal(new[] { "SHOP_CART", "SCOOTER", "MOTOBIKE", "IOS_JEEP", "IOS_SPORTCAR", "TRUCK", "CRANE", "BED" }, all.Select(v => v.Name));
+        Assert.Equal(new[] { 0, 2, 5, 7, 9, 10, 11, 12, 16 }, all.Select(v => v.Id));
+        Assert.Equal(new[] { "SHOP_CART", "SCOOTER", "MOTOBIKE", "IOS_JEEP", "IOS_SPORTCAR", "TRUCK", "CRANE", "BED", "TUK_TUK" }, all.Select(v => v.Name));
 
         Resources.AddAssembly(typeof(GameplayController).Assembly);
         var poses = (System.Text.Json.Nodes.JsonArray)Json.Parse(Resources.LoadText(GameplayController.PoseResource) ?? "[]", out _)!;

@@ -9,7 +9,7 @@ namespace Krombel.Tests.Vehicles;
 /// <summary>The game's vehicles and the vehicle rules, driven through the real round, engine and physics.</summary>
 public class VehicleTests : VehicleTest
 {
-    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 7, 9, 10, 11 };
+    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 7, 9, 10, 11, 16 };
 
     [Theory]
     [MemberData(nameof(GameVehicles))]
@@ -51,7 +51,7 @@ public class VehicleTests : VehicleTest
         { 0, 3f, false }, { 2, 3f, false }, { 5, 3f, false }, { 12, 3f, false },
         { 0, 20f, true }, { 2, 20f, true }, { 5, 20f, true }, { 12, 20f, true },
         // mine
-        { 7, 3f, false }, { 7, 20f, true }, { 9, 3f, false }, { 9, 20f, true }, { 10, 3f, false }, { 10, 20f, true }, { 11, 3f, false }, { 11, 20f, true },
+        { 7, 3f, false }, { 7, 20f, true }, { 9, 3f, false }, { 9, 20f, true }, { 10, 3f, false }, { 10, 20f, true }, { 11, 3f, false }, { 11, 20f, true }, { 16, 3f, false }, { 16, 20f, true },
     };
 
     [Theory]
