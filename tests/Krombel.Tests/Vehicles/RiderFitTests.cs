@@ -10,7 +10,6 @@ public class RiderFitTests : VehicleTest
     public static readonly TheoryData<int, int> Poses = new()
     {
         { 0, 0 }, { 0, 1 }, { 2, 0 }, { 2, 1 }, { 5, 0 }, { 5, 1 }, { 5, 2 }, { 12, 0 }, { 12, 1 },
-        // mine
         { 7, 0 }, { 7, 1 }, { 9, 0 }, { 9, 1 }, { 10, 0 }, { 10, 1 }, { 10, 2 }, { 11, 0 }, { 11, 1 }, { 16, 0 }, { 16, 1 }, { 16, 2 },
     };
 

@@ -50,7 +50,6 @@ public class VehicleTests : VehicleTest
     {
         { 0, 3f, false }, { 2, 3f, false }, { 5, 3f, false }, { 12, 3f, false },
         { 0, 20f, true }, { 2, 20f, true }, { 5, 20f, true }, { 12, 20f, true },
-        // mine
         { 7, 3f, false }, { 7, 20f, true }, { 9, 3f, false }, { 9, 20f, true }, { 10, 3f, false }, { 10, 20f, true }, { 11, 3f, false }, { 11, 20f, true }, { 16, 3f, false }, { 16, 20f, true },
     };
 
