@@ -41,7 +41,7 @@ public static class ItemPictures
     {
         // Parts under the wheels, as in the round.
         var pieces = new List<Piece>();
-        foreach (var part in data.Parts.OrderBy(p => p.IsWheel ? VehiclesLooks.WheelOrder : VehiclesLooks.PartOrder))
+        foreach (var part in data.Parts.OrderBy(VehiclesLooks.OrderOf))
         {
             var sprite = part.IsWheel ? VehiclesLooks.Wheel(data.Name + " " + part.Name, part).Normal
                 : VehiclesLooks.Part(data.Name + " " + part.Name, part);

@@ -5,16 +5,23 @@ using Krombel.Vehicles;
 
 namespace Krombel.Content;
 
-/// <summary>One collider of a vehicle part, in the part's own frame.</summary>
+/// <summary>
+/// One collider of a vehicle part, in the part's own frame. A collider that is not <paramref name="Solid"/> is
+/// only drawn (a window, a lamp, a stripe); <paramref name="Fill"/> and <paramref name="Edge"/> paint it in its own
+/// colours instead of the part's.
+/// </summary>
 public sealed record VehicleColliderData(
-    string Shape, Vector3 At, float Angle, Vector3 Size, float Radius, float Height, int Direction, Vector2[] Points, float Depth);
+    string Shape, Vector3 At, float Angle, Vector3 Size, float Radius, float Height, int Direction, Vector2[] Points, float Depth,
+    bool Solid = true, Color? Fill = null, Color? Edge = null);
 
 /// <summary>The joint that holds a part to an earlier part; what breaks when the part comes off.</summary>
 public sealed record VehicleJointData(string To, bool Hinge, Vector3 Anchor, Vector2? Limits);
 
+/// <summary>A part; <paramref name="Front"/> draws it over the rider (a door the rider sits behind).</summary>
 public sealed record VehiclePartData(
     string Name, float Mass, Vector3 Position, float Angle, IReadOnlyList<VehicleColliderData> Colliders,
-    float Friction, float Bounce, VehicleJointData? Joint, bool IsEngine, bool IsWheel, float MaxSpin, Color Color, Color Trim)
+    float Friction, float Bounce, VehicleJointData? Joint, bool IsEngine, bool IsWheel, float MaxSpin, Color Color, Color Trim,
+    bool Front = false)
 {
     /// <summary>A wheel's hand rim, as a share of its radius (a wheelchair's); 0 is none.</summary>
     public float PushRim { get; init; }
@@ -101,11 +108,14 @@ public static class VehiclesLoader
         float maxSpin = r.Float(o, "maxSpin", at, isWheel ? 90f : Rigidbody.DefaultMaxAngularVelocity, min: 0f, aboveMin: true);
         var color = r.Color(o, "color", at, new Color(0.6f, 0.6f, 0.65f));
         var trim = r.Color(o, "trim", at, new Color(0.2f, 0.2f, 0.22f));
+        bool front = r.Bool(o, "front", at);
 
         var collidersJson = r.Array(o, "colliders", at, minCount: 1);
         var colliders = new List<VehicleColliderData>();
         for (int i = 0; i < collidersJson.Count; i++)
             colliders.Add(ReadCollider(r, r.Entry(collidersJson, i, at + ".colliders"), $"{at}.colliders[{i}]"));
+        // A body without a solid shape has nothing to collide or weigh with.
+        if (colliders.All(c => !c.Solid)) throw r.Fail(at + ".colliders", "needs at least one solid collider");
 
         VehicleJointData? joint = null;
         var j = r.OptionalObject(o, "joint", at);
@@ -127,18 +137,27 @@ public static class VehiclesLoader
             joint = new VehicleJointData(to, kind == "hinge", anchor, limits);
         }
         if (isWheel && joint is not { Hinge: true }) throw r.Fail(at + ".joint", "a wheel needs a hinge joint to an earlier part");
-        if (isWheel && colliders.All(c => c.Shape is not ("wheel" or "sphere")))
-            throw r.Fail(at + ".colliders", "a wheel needs a wheel or sphere collider to roll on");
+        if (isWheel && !colliders.Any(c => c.Solid && c.Shape is "wheel" or "sphere"))
+            throw r.Fail(at + ".colliders", "a wheel needs a solid wheel or sphere collider to roll on");
         float pushRim = r.Float(o, "pushRim", at, 0f, min: 0f, max: 1f);
         if (pushRim > 0 && !isWheel) throw r.Fail(at + ".pushRim", "only a wheel has a push rim");
 
-        return new VehiclePartData(name, mass, position, angle, colliders, friction, bounce, joint, isEngine, isWheel, maxSpin, color, trim)
+        return new VehiclePartData(name, mass, position, angle, colliders, friction, bounce, joint, isEngine, isWheel, maxSpin, color, trim, front)
         {
             PushRim = pushRim,
         };
     }
 
     internal static VehicleColliderData ReadCollider(DataReader r, JsonObject o, string at)
+    {
+        var shape = ReadShape(r, o, at);
+        bool solid = r.Bool(o, "solid", at, true);
+        Color? fill = r.Has(o, "color") ? r.Color(o, "color", at, default) : null;
+        Color? edge = r.Has(o, "trim") ? r.Color(o, "trim", at, default) : null;
+        return solid && fill is null && edge is null ? shape : shape with { Solid = solid, Fill = fill, Edge = edge };
+    }
+
+    private static VehicleColliderData ReadShape(DataReader r, JsonObject o, string at)
     {
         string shape = r.String(o, "shape", at);
         var center = r.Vec3(o, "at", at, Vector3.Zero);

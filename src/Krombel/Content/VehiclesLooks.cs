@@ -13,6 +13,12 @@ public static class VehiclesLooks
     /// <summary>Vehicles draw between the rider's far limbs (4–8) and the rider's body (15 and up).</summary>
     public const int PartOrder = 10, WheelOrder = 12;
 
+    /// <summary>Parts marked to draw in front: over the whole rider (23 and below), under the bones' flash (45).</summary>
+    public const int FrontOrder = 30;
+
+    /// <summary>The drawing order of a part in the round and in its shop picture.</summary>
+    public static int OrderOf(VehiclePartData part) => part.Front ? FrontOrder : part.IsWheel ? WheelOrder : PartOrder;
+
     private const float Rim = 0.035f;
 
     /// <summary>The picture of a part: every collider's outline in the part's colour, in the part's own frame.</summary>
@@ -22,24 +28,26 @@ public static class VehiclesLooks
         foreach (var c in part.Colliders)
         {
             var center = new Vector2(c.At.X, c.At.Y);
+            var fill = c.Fill ?? part.Color;
+            var edge = c.Edge ?? part.Trim;
             switch (c.Shape)
             {
                 case "box":
                     float radius = MathF.Min(c.Size.X, c.Size.Y) * 0.25f;
-                    shapes.Add(VectorShape.RoundedRect(center, new Vector2(c.Size.X, c.Size.Y), radius, part.Color)
-                        .WithGradient(Shade(part.Color, 0.8f)).WithOutline(part.Trim, Rim).Rotated(c.Angle));
+                    shapes.Add(VectorShape.RoundedRect(center, new Vector2(c.Size.X, c.Size.Y), radius, fill)
+                        .WithGradient(Shade(fill, 0.8f)).WithOutline(edge, Rim).Rotated(c.Angle));
                     break;
                 case "sphere":
-                    shapes.Add(VectorShape.Circle(center, c.Radius, part.Color).WithOutline(part.Trim, Rim));
+                    shapes.Add(VectorShape.Circle(center, c.Radius, fill).WithOutline(edge, Rim));
                     break;
                 case "hull":
-                    shapes.Add(VectorShape.Polygon(part.Color, c.Points.Select(p => Rotate(p, c.Angle)).ToArray()) with
+                    shapes.Add(VectorShape.Polygon(fill, c.Points.Select(p => Rotate(p, c.Angle)).ToArray()) with
                     {
-                        Center = center, OutlineColor = part.Trim, OutlineWidth = Rim,
+                        Center = center, OutlineColor = edge, OutlineWidth = Rim,
                     });
                     break;
                 case "wheel":
-                    shapes.AddRange(Wheel(center, c.Radius, part.Color, part.Trim, blurred: false));
+                    shapes.AddRange(Wheel(center, c.Radius, fill, edge, blurred: false));
                     break;
             }
         }

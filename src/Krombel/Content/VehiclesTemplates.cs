@@ -68,10 +68,11 @@ public static class VehiclesTemplates
         body.Constraints = RigidbodyConstraints.PlanarXY;
         body.MaxAngularVelocity = part.MaxSpin;
 
-        for (int i = 0; i < part.Colliders.Count; i++) AddCollider(go, part.Colliders[i], i, part.Friction, part.Bounce);
+        for (int i = 0; i < part.Colliders.Count; i++)
+            if (part.Colliders[i].Solid) AddCollider(go, part.Colliders[i], i, part.Friction, part.Bounce);
 
         var look = go.AddComponent<SpriteRenderer>();
-        look.SortingOrder = part.IsWheel ? VehiclesLooks.WheelOrder : VehiclesLooks.PartOrder;
+        look.SortingOrder = VehiclesLooks.OrderOf(part);
         (Sprite Normal, Sprite Blurred)? wheelLooks = null;
         if (part.IsWheel)
         {

@@ -14,7 +14,8 @@ public static class VehicleSounds
     private static List<AudioClip>? _crashes;
 
     /// <summary>Engine kinds a vehicle file may name.</summary>
-    public static readonly string[] EngineKinds = { "motor", "electric", "rattle", "squeak", "rumble" };
+    public static readonly string[] EngineKinds = { "motor", "electric", "rattle", "squeak", "rumble",
+        "diesel", "twostroke", "sport" };
 
     /// <summary>A looping engine clip of the given kind (one of <see cref="EngineKinds"/>).</summary>
     public static AudioClip Engine(string kind)
@@ -32,6 +33,12 @@ public static class VehicleSounds
                 // Hard little wheels on tarmac: a low roar with the beat of the pavement joints.
                 "rumble" => Loop("engine-rumble", 0.5f, t => (0.3f * Saw(t * 46f) + 0.2f * MathF.Sin(t * 92f * MathF.Tau) + 0.12f * Square(t * 310f))
                     * (0.75f + 0.25f * Square(t * 6f))),
+                // A lorry's slow, knocking rumble.
+                "diesel" => Loop("engine-diesel", 0.5f, t => 0.5f * Saw(t * 40f) + 0.3f * Square(t * 20f) * (0.55f + 0.45f * MathF.Sin(t * 10f * MathF.Tau))),
+                // The putt-putt of a small two-stroke: a buzz cut into beats.
+                "twostroke" => Loop("engine-twostroke", 0.5f, t => 0.55f * Saw(t * 180f) * MathF.Max(0f, MathF.Sin(t * 16f * MathF.Tau))),
+                // A high, smooth howl with its harmonics.
+                "sport" => Loop("engine-sport", 0.5f, t => 0.35f * Saw(t * 96f) + 0.2f * Saw(t * 192f + 0.25f) + 0.12f * MathF.Sin(t * 288f * MathF.Tau)),
                 _ => Loop("engine-motor", 0.5f, t => 0.45f * Saw(t * 62f) + 0.25f * Saw(t * 124f + 0.3f) * (0.7f + 0.3f * Square(t * 14f))),
             };
             Engines[kind] = clip;

@@ -93,6 +93,7 @@ public class ContentFileTests
         // kind (0 character, 1 vehicle, 2 prop), id, sprites in the picture
         { 0, 0, 14 }, { 0, 2, 14 },
         { 1, 0, VehiclesLoader.All.Single(v => v.Id == 0).Parts.Count }, { 1, 12, VehiclesLoader.All.Single(v => v.Id == 12).Parts.Count },
+        { 1, 10, VehiclesLoader.All.Single(v => v.Id == 10).Parts.Count }, { 1, 11, VehiclesLoader.All.Single(v => v.Id == 11).Parts.Count },
         { 2, 0, 12 }, { 2, 4, 1 },
         // Catalogue entries still without a file: no picture from data (the placeholder is drawn).
         { 0, 1, 0 }, { 1, 1, VehiclesLoader.All.Single(v => v.Id == 1).Parts.Count },

@@ -27,8 +27,8 @@ public class CommandLineTests
         { "simulate --level 99", "--level 99" },
         { "--level 99", "--level 99" },
         { "--level three", "--level needs a level id, not three" },
-        { "--vehicle 7", "--vehicle 7" },
-        { "simulate --vehicle 7", "--vehicle 7" },
+        { "--vehicle 17", "--vehicle 17" },
+        { "simulate --vehicle 17", "--vehicle 17" },
         { "--vehicle -2", "--vehicle -2" },
         { "--character 1", "--character 1" }, // a slot of the catalogue without a figure yet
         { "simulate --character 9", "--character 9" },
@@ -183,7 +183,7 @@ public class ProgramTests
     [Theory]
     [InlineData("--help", 0, "usage: Krombel")]
     [InlineData("simulate --level 99", 2, "--level 99")]
-    [InlineData("--vehicle 7", 2, "--vehicle 7")]
+    [InlineData("--vehicle 17", 2, "--vehicle 17")]
     [InlineData("--bogus 1", 2, "--bogus")]
     public void The_exit_code_and_the_message_reach_the_caller(string line, int exit, string text)
     {

@@ -26,6 +26,7 @@ public class FramingTests : CrashTest
         { 9, -1 }, { 9, 5 }, { 11, -1 }, { 11, 5 },
         { 0, 8 }, { 0, 13 }, { 0, 14 }, { 0, 15 }, { 3, 8 }, { 3, 13 }, { 3, 14 }, { 3, 15 },
         { 0, 1 }, { 0, 3 }, { 0, 4 }, { 0, 6 }, { 0, 18 }, { 3, 1 }, { 3, 3 }, { 3, 4 }, { 3, 6 }, { 3, 18 },
+        { 0, 7 }, { 3, 7 }, { 0, 9 }, { 3, 9 }, { 0, 10 }, { 3, 10 }, { 0, 11 }, { 3, 11 }, { 0, 16 }, { 3, 16 },
     };
 
     /// <summary>How big the figure reads: the longer side of its box (its height standing, its length lying).</summary>

@@ -157,7 +157,9 @@ public class ShopTests : ScreenTest
     {
         OpenScreens();
         var shop = Ctrl.vehicleUI!;
-        var jeep = Entry(shop, 7); // no vehicle 7 in the game yet
+        // An entry whose content is missing: the jeep with its template taken out of the round.
+        Ctrl.ListVehicle.RemoveAll(v => v.vehicleID == 7);
+        var jeep = Entry(shop, 7);
         PlayerData.Coin = 100000;
         shop.ShowSelectUI();
         Assert.True(jeep.comingSoon!.ActiveSelf);

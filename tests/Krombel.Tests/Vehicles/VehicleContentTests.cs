@@ -69,9 +69,9 @@ public class VehicleContentTests
     public void The_games_vehicles_load_with_a_rider_spot_for_every_start_pose()
     {
         var all = VehiclesLoader.All;
-        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 8, 12, 13, 14, 15, 18 }, all.Select(v => v.Id));
-        Assert.Equal(new[] { "SHOP_CART", "IOS_CHAIR", "SCOOTER", "IOS_BED", "IOS_SKATE", "MOTOBIKE", "IOS_FITBALL", "IOS_SPORTBIKE", "BED",
-            "ROLLERS", "TABLE", "TROLLEY", "WHEEL_CHAIR" }, all.Select(v => v.Name));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 18 }, all.Select(v => v.Id));
+        Assert.Equal(new[] { "SHOP_CART", "IOS_CHAIR", "SCOOTER", "IOS_BED", "IOS_SKATE", "MOTOBIKE", "IOS_FITBALL", "IOS_JEEP", "IOS_SPORTBIKE",
+            "IOS_SPORTCAR", "TRUCK", "CRANE", "BED", "ROLLERS", "TABLE", "TROLLEY", "TUK_TUK", "WHEEL_CHAIR" }, all.Select(v => v.Name));
 
         Resources.AddAssembly(typeof(GameplayController).Assembly);
         var poses = (System.Text.Json.Nodes.JsonArray)Json.Parse(Resources.LoadText(GameplayController.PoseResource) ?? "[]", out _)!;

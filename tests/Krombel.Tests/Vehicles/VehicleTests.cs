@@ -9,7 +9,7 @@ namespace Krombel.Tests.Vehicles;
 /// <summary>The game's vehicles and the vehicle rules, driven through the real round, engine and physics.</summary>
 public class VehicleTests : VehicleTest
 {
-    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 8, 13, 14, 15, 1, 3, 4, 6, 18 };
+    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 8, 13, 14, 15, 1, 3, 4, 6, 18, 7, 9, 10, 11, 16 };
 
     [Theory]
     [MemberData(nameof(GameVehicles))]
@@ -52,6 +52,7 @@ public class VehicleTests : VehicleTest
         { 0, 20f, true }, { 2, 20f, true }, { 5, 20f, true }, { 12, 20f, true },
         { 1, 3f, false }, { 3, 3f, false }, { 4, 3f, false }, { 6, 3f, false }, { 18, 3f, false },
         { 3, 20f, true },
+        { 7, 3f, false }, { 7, 20f, true }, { 9, 3f, false }, { 9, 20f, true }, { 10, 3f, false }, { 10, 20f, true }, { 11, 3f, false }, { 11, 20f, true }, { 16, 3f, false }, { 16, 20f, true },
     };
 
     [Theory]
