@@ -39,6 +39,11 @@ public static class LevelsHazards
         ["ArrowsLauncher"] = new[] { "rows", "length" },
         ["Bomb"] = Array.Empty<string>(),
         ["MeteorGenerator"] = new[] { "time" },
+        // A grinding drum: it drags along its turning surface and bites a body part every "time" seconds.
+        ["GrindRoller"] = new[] { "radius", "side", "force", "speed", "damage", "time" },
+        // A giant ape's arm raised from its shoulder: it swats "swing" degrees ("side" 1 anticlockwise, −1 clockwise)
+        // in "time" seconds at what comes within its reach, and waits "delay" seconds between swats.
+        ["ApeFist"] = new[] { "length", "radius", "swing", "side", "time", "delay" },
     };
 
     private static readonly string[] Common = { "kind", "at", "z", "rotation" };
@@ -86,6 +91,8 @@ public static class LevelsHazards
             "ArrowsLauncher" => (0f, 0f, 0f, 9f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
             "Bomb" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f),
             "MeteorGenerator" => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0.5f, 0f, 0f, 0f),
+            "GrindRoller" => (1f, 0f, 0f, 0f, 260f, 240f, 60f, 0.2f, 0f, 0f, 0f),
+            "ApeFist" => (1.2f, 0f, 0f, 5f, 0f, 0f, 0f, 0.3f, 0.5f, 110f, 0f),
             _ => (0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 1f), // Bricks
         };
         float radius = r.Float(o, "radius", at, d.radius, min: 0.1f, max: 6f);
@@ -211,6 +218,22 @@ public static class LevelsHazards
                 rain.MeteorTemplate = Meteor.Template().GetComponent<Meteor>();
                 rain.delayTime = h.Time;
                 rain.timeCount = h.Time;
+                break;
+            }
+            case "GrindRoller":
+            {
+                var roller = GrindRoller.Build(holder, h.Radius, h.Side);
+                roller._force = h.Force;
+                roller._rotateSpeed = h.Speed;
+                roller._damage = (int)h.Damage;
+                roller.biteInterval = h.Time;
+                break;
+            }
+            case "ApeFist":
+            {
+                var ape = ApeFist.Build(holder, h.Length, h.Radius, h.Swing * h.Side);
+                ape.swatTime = h.Time;
+                ape.restTime = h.Delay;
                 break;
             }
             default:

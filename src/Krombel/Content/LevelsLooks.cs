@@ -172,6 +172,111 @@ public static class LevelsLooks
                 sprite.Add(VectorShape.Polygon(fill, new Vector2(0, top), new Vector2(w / 2, top - h * 0.45f), new Vector2(-w / 2, top - h * 0.45f))
                     with { OutlineColor = trim, OutlineWidth = 0.05f });
                 break;
+            case "machine":
+                // A riveted steel housing with a striped band across its top.
+                sprite.Add(VectorShape.Rect(Vector2.Zero, s, fill).WithGradient(VehiclesLooks.Shade(fill, 0.75f)).WithOutline(trim, 0.06f));
+                sprite.Add(VectorShape.Rect(new Vector2(0, top - 0.25f), new Vector2(w, 0.3f), Color.FromBytes(244, 190, 40)).WithOutline(trim, 0.03f));
+                for (float x = -w / 2 + 0.1f; x + 0.4f <= w / 2; x += 0.6f)
+                    sprite.Add(VectorShape.Polygon(Color.FromBytes(34, 34, 38), new Vector2(x, top - 0.39f), new Vector2(x + 0.25f, top - 0.39f),
+                        new Vector2(x + 0.4f, top - 0.11f), new Vector2(x + 0.15f, top - 0.11f)));
+                for (float x = -w / 2 + 0.3f; x < w / 2 - 0.1f; x += 0.8f)
+                {
+                    sprite.Add(VectorShape.Circle(new Vector2(x, top - 0.6f), 0.07f, trim));
+                    sprite.Add(VectorShape.Circle(new Vector2(x, bottom + 0.25f), 0.07f, trim));
+                }
+                break;
+            case "pipe":
+                // A pipe along the longer side of its box, with flanges every two metres.
+                {
+                    bool across = w >= h;
+                    float thick = across ? h : w, length = across ? w : h;
+                    sprite.Add(VectorShape.Rect(Vector2.Zero, s, fill).WithOutline(trim, 0.04f));
+                    sprite.Add(VectorShape.Rect(across ? new Vector2(0, thick * 0.2f) : new Vector2(-thick * 0.2f, 0),
+                        across ? new Vector2(w, thick * 0.18f) : new Vector2(thick * 0.18f, h), Lighten(fill, 0.25f)));
+                    for (float t = -length / 2 + 1f; t < length / 2 - 0.3f; t += 2f)
+                        sprite.Add(VectorShape.Rect(across ? new Vector2(t, 0) : new Vector2(0, t),
+                            across ? new Vector2(0.22f, thick * 1.25f) : new Vector2(thick * 1.25f, 0.22f), trim));
+                }
+                break;
+            case "crate":
+                // Planks round the edge and a brace across.
+                sprite.Add(VectorShape.Rect(Vector2.Zero, s, fill).WithOutline(trim, 0.05f));
+                sprite.Add(VectorShape.Polyline(MathF.Min(w, h) * 0.12f, trim, new Vector2(-w * 0.42f, bottom + h * 0.08f), new Vector2(w * 0.42f, top - h * 0.08f)));
+                sprite.Add(VectorShape.Rect(new Vector2(0, top - h * 0.06f), new Vector2(w, h * 0.12f), VehiclesLooks.Shade(fill, 0.85f)).WithOutline(trim, 0.03f));
+                sprite.Add(VectorShape.Rect(new Vector2(0, bottom + h * 0.06f), new Vector2(w, h * 0.12f), VehiclesLooks.Shade(fill, 0.85f)).WithOutline(trim, 0.03f));
+                break;
+            case "robot":
+                // A welding robot on its plinth: a shoulder, an upper arm reaching up, a forearm bent forward, a torch.
+                {
+                    var shoulder = new Vector2(0, bottom + h * 0.28f);
+                    var elbow = new Vector2(-w * 0.18f, bottom + h * 0.72f);
+                    var wrist = new Vector2(w * 0.38f, bottom + h * 0.62f);
+                    sprite.Add(VectorShape.Rect(new Vector2(0, bottom + h * 0.09f), new Vector2(w * 0.6f, h * 0.18f), trim));
+                    sprite.Add(VectorShape.Polyline(w * 0.16f, fill, shoulder, elbow));
+                    sprite.Add(VectorShape.Polyline(w * 0.12f, fill, elbow, wrist));
+                    sprite.Add(VectorShape.Circle(shoulder, w * 0.14f, VehiclesLooks.Shade(fill, 0.8f)).WithOutline(trim, 0.04f));
+                    sprite.Add(VectorShape.Circle(elbow, w * 0.1f, VehiclesLooks.Shade(fill, 0.8f)).WithOutline(trim, 0.04f));
+                    sprite.Add(VectorShape.Polyline(w * 0.06f, trim, wrist, wrist + new Vector2(w * 0.08f, -h * 0.16f)));
+                    sprite.Add(VectorShape.Circle(wrist + new Vector2(w * 0.08f, -h * 0.18f), w * 0.05f, Lamp));
+                }
+                break;
+            case "palm":
+                // A leaning trunk in rings and a crown of drooping fronds.
+                {
+                    var crown = new Vector2(w * 0.18f, top - h * 0.12f);
+                    var trunk = Color.FromBytes(122, 92, 60);
+                    var bend = new Vector2(w * 0.02f, bottom + (crown.Y - bottom) * 0.5f);
+                    sprite.Add(VectorShape.Polyline(w * 0.12f, trunk, new Vector2(0, bottom), bend, crown));
+                    for (int i = 1; i < 8; i++)
+                    {
+                        float t = i / 8f;
+                        var a = t < 0.5f ? Vector2.Lerp(new Vector2(0, bottom), bend, t * 2f) : Vector2.Lerp(bend, crown, t * 2f - 1f);
+                        sprite.Add(VectorShape.Polyline(0.05f, Color.FromBytes(82, 60, 40), a - new Vector2(w * 0.06f, 0), a + new Vector2(w * 0.06f, -h * 0.015f)));
+                    }
+                    for (int i = 0; i < 6; i++)
+                    {
+                        float a = (20f + i * 28f) * MathF.PI / 180f;
+                        var tip = crown + new Vector2(MathF.Cos(a) * w * 0.48f, MathF.Sin(a) * h * 0.1f - h * 0.12f);
+                        var mid = crown + new Vector2(MathF.Cos(a) * w * 0.26f, MathF.Abs(MathF.Sin(a)) * h * 0.06f + h * 0.02f);
+                        sprite.Add(VectorShape.Polygon(i % 2 == 0 ? fill : Lighten(fill, 0.1f), crown, mid + new Vector2(0, h * 0.03f), tip, mid - new Vector2(0, h * 0.02f)));
+                    }
+                }
+                break;
+            case "skull":
+                // A rock worn into a skull: the cranium, the cheekbones, two deep sockets, a nose hole and teeth.
+                sprite.Add(VectorShape.Ellipse(new Vector2(0, h * 0.1f), new Vector2(w * 0.5f, h * 0.4f), fill).WithOutline(trim, 0.06f));
+                sprite.Add(VectorShape.RoundedRect(new Vector2(0, bottom + h * 0.2f), new Vector2(w * 0.62f, h * 0.4f), w * 0.08f, fill).WithOutline(trim, 0.05f));
+                sprite.Add(VectorShape.Ellipse(new Vector2(-w * 0.2f, h * 0.02f), new Vector2(w * 0.14f, h * 0.13f), VehiclesLooks.Shade(fill, 0.3f)));
+                sprite.Add(VectorShape.Ellipse(new Vector2(w * 0.2f, h * 0.02f), new Vector2(w * 0.14f, h * 0.13f), VehiclesLooks.Shade(fill, 0.3f)));
+                sprite.Add(VectorShape.Polygon(VehiclesLooks.Shade(fill, 0.35f), new Vector2(0, -h * 0.1f), new Vector2(w * 0.06f, -h * 0.2f), new Vector2(-w * 0.06f, -h * 0.2f)));
+                for (int i = -2; i <= 2; i++)
+                    sprite.Add(VectorShape.Rect(new Vector2(i * w * 0.1f, bottom + h * 0.12f), new Vector2(w * 0.07f, h * 0.12f), Lighten(fill, 0.2f)).WithOutline(trim, 0.03f));
+                sprite.Add(VectorShape.Polyline(0.06f, VehiclesLooks.Shade(fill, 0.6f), new Vector2(-w * 0.3f, h * 0.42f), new Vector2(-w * 0.12f, h * 0.3f), new Vector2(-w * 0.16f, h * 0.2f)));
+                break;
+            case "waterfall":
+                // Falling water: a pale sheet with streaks, foam where it lands.
+                sprite.Add(VectorShape.Rect(Vector2.Zero, s, fill.WithAlpha(0.8f)).WithGradient(VehiclesLooks.Shade(fill, 0.8f).WithAlpha(0.85f)));
+                for (float x = -w / 2 + 0.2f; x < w / 2 - 0.1f; x += 0.35f)
+                    sprite.Add(VectorShape.Polyline(0.06f, new Color(1f, 1f, 1f, 0.45f), new Vector2(x, top), new Vector2(x + 0.05f, bottom + 0.6f)));
+                for (int i = 0; i < 5; i++)
+                    sprite.Add(VectorShape.Circle(new Vector2(-w / 2 + w * (i + 0.5f) / 5f, bottom + 0.3f), MathF.Max(0.3f, w * 0.16f), new Color(1f, 1f, 1f, 0.7f)));
+                break;
+            case "ape":
+                // The giant ape looming behind its arms: legs, a huge chest, shoulders, a brow and glaring eyes.
+                {
+                    var dark = VehiclesLooks.Shade(fill, 0.75f);
+                    sprite.Add(VectorShape.Ellipse(new Vector2(-w * 0.22f, bottom + h * 0.16f), new Vector2(w * 0.16f, h * 0.16f), dark));
+                    sprite.Add(VectorShape.Ellipse(new Vector2(w * 0.22f, bottom + h * 0.16f), new Vector2(w * 0.16f, h * 0.16f), dark));
+                    sprite.Add(VectorShape.Ellipse(new Vector2(0, bottom + h * 0.5f), new Vector2(w * 0.42f, h * 0.3f), fill).WithOutline(trim, 0.08f));
+                    sprite.Add(VectorShape.Ellipse(new Vector2(0, bottom + h * 0.48f), new Vector2(w * 0.22f, h * 0.17f), Lighten(fill, 0.18f)));
+                    sprite.Add(VectorShape.Ellipse(new Vector2(0, top - h * 0.16f), new Vector2(w * 0.2f, h * 0.16f), fill).WithOutline(trim, 0.08f));
+                    sprite.Add(VectorShape.Ellipse(new Vector2(0, top - h * 0.22f), new Vector2(w * 0.13f, h * 0.08f), Color.FromBytes(110, 84, 72)));
+                    sprite.Add(VectorShape.Rect(new Vector2(0, top - h * 0.1f), new Vector2(w * 0.3f, h * 0.04f), dark));
+                    sprite.Add(VectorShape.Circle(new Vector2(-w * 0.06f, top - h * 0.13f), w * 0.025f, Color.FromBytes(255, 200, 60)));
+                    sprite.Add(VectorShape.Circle(new Vector2(w * 0.06f, top - h * 0.13f), w * 0.025f, Color.FromBytes(255, 200, 60)));
+                    sprite.Add(VectorShape.Polyline(0.1f, dark, new Vector2(-w * 0.07f, top - h * 0.26f), new Vector2(w * 0.07f, top - h * 0.26f)));
+                }
+                break;
             default:
                 sprite.Add(VectorShape.RoundedRect(Vector2.Zero, s, MathF.Min(w, h) * 0.15f, fill).WithOutline(trim, 0.04f));
                 break;

@@ -87,10 +87,14 @@ public class MenuGame : Behaviour
 
     protected override void Update()
     {
-        // Escape steps back: a dialog closes, the settings close, the level list goes back, the menu asks to quit.
+        // Escape steps back: a dialog or gift screen closes, the settings close, the level list goes back, the menu asks to quit.
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (IsBuyOpen) HideConfirmUnlockmap();
         else if (IsExitOpen) NoExit();
+        // The wheel stays while it turns, as its back button does; the day's gift is taken, its only way out.
+        else if (luckySpin.Ok() && luckySpin!.IsShown) { if (!luckySpin.spinning) luckySpin.HideLuckySpin(); }
+        else if (onlineReward.Ok() && onlineReward!.IsShown) onlineReward.Hide();
+        else if (dailyPanel.Ok() && dailyPanel!.IsShown) dailyPanel.TakePrize();
         else if (coinSlot.Ok() && coinSlot!.IsShown && !coinSlot.IsRolling) coinSlot.HidePanel();
         else if (IsSettingsOpen) HideSettings();
         else if (IsLevelListShown) Back();

@@ -24,6 +24,7 @@ public class FramingTests : CrashTest
         { 0, -1 }, { 0, 0 }, { 0, 2 }, { 0, 5 }, { 0, 12 }, { 3, -1 }, { 3, 0 }, { 3, 2 }, { 3, 5 }, { 3, 12 },
         { 1, -1 }, { 2, -1 }, { 2, 5 }, { 4, -1 }, { 5, -1 }, { 5, 5 }, { 10, -1 }, { 10, 5 }, { 12, -1 }, { 12, 5 },
         { 9, -1 }, { 9, 5 }, { 11, -1 }, { 11, 5 },
+        { 0, 8 }, { 0, 13 }, { 0, 14 }, { 0, 15 }, { 3, 8 }, { 3, 13 }, { 3, 14 }, { 3, 15 },
     };
 
     /// <summary>How big the figure reads: the longer side of its box (its height standing, its length lying).</summary>

@@ -32,7 +32,7 @@ public class PoseTests : CrashTest
             Assert.True(pose is not null, error);
             byVehicle[pose!.VehicleID] = byVehicle.GetValueOrDefault(pose.VehicleID) + 1;
         }
-        foreach (var vehicle in new[] { -1, 0, 2, 5, 12 })
+        foreach (var vehicle in new[] { -1, 0, 2, 5, 12, 8, 13, 14, 15 })
             Assert.True(byVehicle.GetValueOrDefault(vehicle) >= 2, $"vehicle {vehicle} has {byVehicle.GetValueOrDefault(vehicle)} poses");
     }
 

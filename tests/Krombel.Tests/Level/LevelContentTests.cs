@@ -76,7 +76,7 @@ public class LevelContentTests
     public void The_games_levels_load_with_their_ids_and_names_and_slots_and_placers()
     {
         var all = LevelsLoader.All;
-        Assert.Equal(new[] { (0, "PARK STAIRS"), (1, "SLIDE BOXING"), (2, "STERN PINBALL"), (3, "BIG STAIRS"), (4, "BIG SLIDE BOXING"), (5, "FANS"), (9, "DOOMSDAY"), (10, "BLACK HOLE"), (11, "RAIN ARROWS"), (12, "ZICZAC SAWS") }, all.Select(l => (l.Id, l.Name)));
+        Assert.Equal(new[] { (0, "PARK STAIRS"), (1, "SLIDE BOXING"), (2, "STERN PINBALL"), (3, "BIG STAIRS"), (4, "BIG SLIDE BOXING"), (5, "FANS"), (9, "DOOMSDAY"), (10, "BLACK HOLE"), (11, "RAIN ARROWS"), (12, "ZICZAC SAWS"), (19, "KONG SKULL ISLAND"), (20, "GRINDER"), (21, "STICK FACTORY") }, all.Select(l => (l.Id, l.Name)));
         foreach (var level in all)
         {
             Assert.True(level.Slots.Count >= 2, $"{level.Name} slots");

@@ -198,6 +198,125 @@ public class LevelHazardTests : CrashTest
         Assert.True(rise > 3f, $"rose {rise:0.0} m");
         Assert.True(endX < furthest - 3f, $"ended at {endX:0.0}, furthest {furthest:0.0}");
     }
+
+    private const string WithDrumsAndFists = """
+        {
+          "id": 42, "name": "TEST DRUMS",
+          "camera": { "centerMap": [10, -2], "mapBound": [20, 6], "propCameraOrtho": 12, "overviewCameraOrtho": 14 },
+          "clouds": [ {}, {}, {} ],
+          "ground": [ { "kind": "block", "from": [-10, -5], "to": [20, 0] } ],
+          "hazards": [
+            { "kind": "GrindRoller", "at": [4, 1.5], "radius": 1.3, "side": -1, "speed": 300, "time": 0.25 },
+            { "kind": "ApeFist", "at": [12, 2], "length": 4.5, "swing": 100, "side": -1, "time": 0.4, "delay": 0.6 }
+          ]
+        }
+        """;
+
+    [Theory]
+    [InlineData("\"radius\": 1.3", "\"radius\": 0", "hazards[0].radius")]
+    [InlineData("\"side\": -1, \"speed\"", "\"side\": 2, \"speed\"", "hazards[0].side")]
+    [InlineData("\"time\": 0.25", "\"time\": 0", "hazards[0].time")]
+    [InlineData("\"speed\": 300", "\"length\": 300", "hazards[0].length")]
+    [InlineData("\"swing\": 100", "\"swing\": 200", "hazards[1].swing")]
+    [InlineData("\"length\": 4.5", "\"length\": -1", "hazards[1].length")]
+    [InlineData("\"delay\": 0.6", "\"delay\": \"soon\"", "hazards[1].delay")]
+    [InlineData("\"delay\": 0.6", "\"force\": 10", "hazards[1].force")]
+    public void A_wrong_drum_or_fist_is_refused_with_its_file_and_field(string find, string replace, string field)
+    {
+        Assert.Contains(find, WithDrumsAndFists);
+        Assert.False(LevelsLoader.TryParse("Levels/TEST.json", WithDrumsAndFists.Replace(find, replace), out var data, out var error));
+        Assert.Null(data);
+        Assert.StartsWith($"Levels/TEST.json: {field}:", error);
+    }
+
+    [Fact]
+    public void Drums_and_fists_are_built_with_the_files_settings()
+    {
+        var map = LevelsTemplates.Build(LevelsLoader.Parse("Levels/TEST.json", WithDrumsAndFists));
+        var copy = Round.Spawn(null, map.GameObject, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var drum = copy.GetComponentInChildren<GrindRoller>()!;
+        Assert.Equal((-1, 300f, 0.25f, 60), (drum.side, drum._rotateSpeed, drum.biteInterval, drum._damage));
+        var fist = copy.GetComponentInChildren<ApeFist>()!;
+        // Clockwise: the swing turns the other way.
+        Assert.Equal((-100f, 0.4f, 0.6f), (fist.swing, fist.swatTime, fist.restTime));
+        Assert.Equal(2f + 4.5f, fist.arm!.Find("Fist")!.Position.Y, 3);
+    }
+
+    /// <summary>A full-power round on <paramref name="level"/> with <paramref name="vehicle"/>, watched frame by frame until its end.</summary>
+    private void PlayWatched(int level, int vehicle, Action watch)
+    {
+        OpenPlayScene(level);
+        if (vehicle >= 0) Ctrl.SelectVehicle(vehicle);
+        Ctrl.CurrentStickman!.Enabled = true;
+        if (Ctrl.Vehicle is { } v) v.Enabled = true;
+        Rt.RunFrames(5, Frame);
+        Launch(1f);
+        for (int i = 0; i < 60 * 60 && Ctrl.CurrentState != GameState.State.ENDGAME; i++)
+        {
+            Rt.RunFrames(1, Frame);
+            watch();
+        }
+        Assert.Equal(GameState.State.ENDGAME, Ctrl.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(5)]
+    public void In_the_grinder_the_drums_chew_the_figure_and_drop_it_out_under_them(int vehicle)
+    {
+        var drums = new List<GrindRoller>();
+        float lowest = float.MaxValue;
+        PlayWatched(20, vehicle, () =>
+        {
+            if (drums.Count == 0) drums.AddRange(Ctrl.currentMap!.GetComponentsInChildren<GrindRoller>());
+            lowest = MathF.Min(lowest, Ctrl.CurrentStickman!.Parts[0].Transform.Position.Y);
+        });
+        Assert.Equal(2, drums.Count);
+        Assert.All(drums, d => Assert.True(d.Bites > 0, $"drum at {d.Transform.Position} never bit"));
+        // The figure went through the nip to the belt and the skip below the drums.
+        float axles = drums[0].Transform.Position.Y;
+        Assert.True(lowest < axles - 2f, $"lowest {lowest:0.0}, drums at {axles:0.0}");
+        Assert.True(Ctrl.CurrentStickman!.TotalBoneBreaksCount > 0);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(5)]
+    public void On_the_factory_line_a_press_or_the_robot_arm_strikes_the_figure(int vehicle)
+    {
+        var strikers = new List<Transform>();
+        float nearest = float.MaxValue;
+        PlayWatched(21, vehicle, () =>
+        {
+            if (strikers.Count == 0)
+                strikers.AddRange(Ctrl.currentMap!.GetComponentsInChildren<Piston2>().Select(p => p.Transform)
+                    .Concat(Ctrl.currentMap.GetComponentsInChildren<Swinger>().Select(a => a.Transform.Find("Ball")!)));
+            foreach (var part in Ctrl.CurrentStickman!.Parts)
+                foreach (var s in strikers)
+                {
+                    var d = part.Transform.Position - s.Position;
+                    nearest = MathF.Min(nearest, new System.Numerics.Vector2(d.X, d.Y).Length());
+                }
+        });
+        Assert.Equal(3, strikers.Count);
+        // Within reach: half a press head (1 × 0.5) or the ball's radius, and a limb's half thickness.
+        Assert.True(nearest < 1.0f + 0.35f, $"nearest {nearest:0.00}");
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(5)]
+    public void On_skull_island_the_ape_swats_what_jumps_the_chasm(int vehicle)
+    {
+        var fists = new List<ApeFist>();
+        PlayWatched(19, vehicle, () =>
+        {
+            if (fists.Count == 0) fists.AddRange(Ctrl.currentMap!.GetComponentsInChildren<ApeFist>());
+        });
+        Assert.Equal(2, fists.Count);
+        Assert.Contains(fists, f => f.Swats > 0);
+        Assert.All(fists, f => Assert.True(f.Swats <= f.maxSwats));
+    }
 }
 
 /// <summary>Whole rounds on the machine levels: they end at rest, score, and their machines act.</summary>
@@ -226,6 +345,8 @@ public class LevelHazardRoundTests : IDisposable
         { 12, -1, "Saws" }, { 12, 5, "Saws" }, { 1, -1, "Score" }, { 1, 5, "Score" }, { 2, -1, "Score" }, { 2, 5, "Score" }, { 4, -1, "Score" }, { 4, 5, "Score" }, { 5, -1, "Score" }, { 5, 5, "Score" }, { 10, -1, "Score" }, { 10, 5, "Score" },
         // The rain of meteors and the crates in the rubble; the showers and turrets of the siege road.
         { 9, -1, "Score" }, { 9, 5, "TNT" }, { 11, -1, "Arrows" }, { 11, 5, "Arrows" },
+        // The grinding drums break what they chew; the factory line's presses and belts.
+        { 20, -1, "Bones" }, { 20, 5, "Bones" }, { 21, -1, "Score" }, { 21, 5, "Score" }, { 19, -1, "Score" }, { 19, 5, "Score" },
     };
 
     [Theory]
@@ -247,6 +368,9 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(12)]
     [InlineData(9)]
     [InlineData(11)]
+    [InlineData(20)]
+    [InlineData(21)]
+    [InlineData(19)]
     public void The_first_slot_stands_in_the_way_of_the_figure_launched_on_foot(int level)
     {
         static string Strip(JsonObject o)
@@ -273,6 +397,12 @@ public class LevelHazardRoundTests : IDisposable
     [InlineData(12, 5)]
     [InlineData(9, -1)]
     [InlineData(11, 5)]
+    [InlineData(20, -1)]
+    [InlineData(20, 5)]
+    [InlineData(21, -1)]
+    [InlineData(21, 5)]
+    [InlineData(19, -1)]
+    [InlineData(19, 5)]
     public void A_round_with_every_slot_filled_ends(int level, int vehicle)
     {
         int slots = LevelsLoader.All.First(l => l.Id == level).Slots.Count;

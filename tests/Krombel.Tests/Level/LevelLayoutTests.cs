@@ -13,6 +13,8 @@ public class LevelLayoutTests : CrashTest
     {
         { 0, 0 }, { 0, 2 }, { 0, 5 }, { 0, 12 }, { 3, 0 }, { 3, 2 }, { 3, 5 }, { 3, 12 }, { 1, 0 }, { 1, 5 }, { 2, 0 }, { 2, 5 }, { 4, 0 }, { 4, 5 }, { 5, 0 }, { 5, 5 }, { 10, 0 }, { 10, 5 }, { 12, 0 }, { 12, 5 },
         { 9, 0 }, { 9, 5 }, { 11, 0 }, { 11, 5 },
+        { 0, 8 }, { 0, 13 }, { 0, 14 }, { 0, 15 }, { 3, 8 }, { 3, 13 }, { 3, 14 }, { 3, 15 },
+        { 20, 0 }, { 20, 5 }, { 21, 0 }, { 21, 5 }, { 19, 0 }, { 19, 5 },
     };
 
     [Theory]
@@ -44,6 +46,9 @@ public class LevelLayoutTests : CrashTest
     [InlineData(12)]
     [InlineData(9)]
     [InlineData(11)]
+    [InlineData(20)]
+    [InlineData(21)]
+    [InlineData(19)]
     public void The_prop_view_shows_every_slot_and_the_overview_the_whole_run(int level)
     {
         var data = LevelsLoader.All.First(l => l.Id == level);
@@ -88,6 +93,12 @@ public class LevelLayoutTests : CrashTest
     [InlineData(12, 5)]
     [InlineData(9, -1)]
     [InlineData(11, 5)]
+    [InlineData(20, -1)]
+    [InlineData(20, 5)]
+    [InlineData(21, -1)]
+    [InlineData(21, 5)]
+    [InlineData(19, -1)]
+    [InlineData(19, 5)]
     public void The_overview_shows_the_start_clear_of_the_top_readouts(int level, int vehicle)
     {
         OpenPlayScene(level);
@@ -130,6 +141,12 @@ public class LevelLayoutTests : CrashTest
     [InlineData(9, true)]
     [InlineData(11, false)]
     [InlineData(11, true)]
+    [InlineData(20, false)]
+    [InlineData(20, true)]
+    [InlineData(21, false)]
+    [InlineData(21, true)]
+    [InlineData(19, false)]
+    [InlineData(19, true)]
     public void Placing_props_shows_every_slot_marker_whole_and_clear_of_the_banner_and_the_done_control(int level, bool filled)
     {
         OpenPlayScene(level);
@@ -186,6 +203,9 @@ public class LevelLayoutTests : CrashTest
     [InlineData(12)]
     [InlineData(9)]
     [InlineData(11)]
+    [InlineData(20)]
+    [InlineData(21)]
+    [InlineData(19)]
     public void The_earth_under_the_level_fills_every_view_below_its_ground(int level)
     {
         OpenPlayScene(level);

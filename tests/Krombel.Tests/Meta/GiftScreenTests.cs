@@ -21,8 +21,10 @@ public class GiftScreenTests : MenuTest
         base.Dispose();
     }
 
-    [Fact]
-    public void The_daily_panel_opens_on_a_new_day_pays_by_its_button_and_stays_shut_on_a_second_visit()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_daily_panel_opens_on_a_new_day_pays_by_its_button_or_escape_and_stays_shut_on_a_second_visit(bool escape)
     {
         Device.TodayOverride = new DateTime(2026, 3, 10);
         PlayerData.CurrentDailyBonus = "9:3:2026:5";
@@ -31,7 +33,12 @@ public class GiftScreenTests : MenuTest
         Assert.True(daily.IsShown);
         Assert.Equal(5, daily.shownIndex);
         long before = PlayerData.Coin;
-        Click(Named<Button>("Take"));
+        if (escape)
+        {
+            Tap(Key.Escape);
+            Assert.False(menu.IsExitOpen);
+        }
+        else Click(Named<Button>("Take"));
         Assert.False(daily.IsShown);
         Assert.Equal(before + daily.dailyPrizes[5], PlayerData.Coin);
         Assert.Equal(PlayerData.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.cointextmenu!.Text);
@@ -68,5 +75,19 @@ public class GiftScreenTests : MenuTest
         Assert.True(menu.onlineReward!.IsShown);
         Assert.False(menu.onlineReward.IsCollectState);
         Assert.False(Named<Button>("Collect").Interactable);
+        Tap(Key.Escape);
+        Assert.False(menu.onlineReward.IsShown);
+        Assert.False(menu.IsExitOpen);
+
+        // Escape waits for a turning wheel, then closes it.
+        wheel.FreeSpins = 1;
+        Click(Named<Button>("LuckySpin"));
+        Click(Named<Button>("SpinFree"));
+        Tap(Key.Escape);
+        Assert.True(wheel.IsShown && wheel.spinning);
+        while (wheel.spinning && frames++ < 60 * 60) Step();
+        Tap(Key.Escape);
+        Assert.False(wheel.IsShown);
+        Assert.False(menu.IsExitOpen);
     }
 }

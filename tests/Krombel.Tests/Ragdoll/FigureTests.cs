@@ -21,7 +21,7 @@ public class FigureTests : BodyTest
     public void Every_start_pose_fits_the_figure_joint_by_joint_and_every_vehicle_has_two_or_more()
     {
         var poses = Poses();
-        foreach (var id in new[] { -1, 0, 2, 5, 12 }) Assert.True(poses.Count(p => p.VehicleID == id) >= 2, $"vehicle {id}");
+        foreach (var id in new[] { -1, 0, 2, 5, 12, 8, 13, 14, 15 }) Assert.True(poses.Count(p => p.VehicleID == id) >= 2, $"vehicle {id}");
 
         foreach (var (pose, i) in poses.Select((p, i) => (p, i)))
         {

@@ -10,6 +10,7 @@ public class RiderFitTests : VehicleTest
     public static readonly TheoryData<int, int> Poses = new()
     {
         { 0, 0 }, { 0, 1 }, { 2, 0 }, { 2, 1 }, { 5, 0 }, { 5, 1 }, { 5, 2 }, { 12, 0 }, { 12, 1 },
+        { 8, 0 }, { 8, 1 }, { 13, 0 }, { 13, 1 }, { 14, 0 }, { 14, 1 }, { 15, 0 }, { 15, 1 },
     };
 
     [Theory]

@@ -65,8 +65,8 @@ public class VehicleContentTests
     public void The_games_vehicles_load_with_a_rider_spot_for_every_start_pose()
     {
         var all = VehiclesLoader.All;
-        Assert.Equal(new[] { 0, 2, 5, 12 }, all.Select(v => v.Id));
-        Assert.Equal(new[] { "SHOP_CART", "SCOOTER", "MOTOBIKE", "BED" }, all.Select(v => v.Name));
+        Assert.Equal(new[] { 0, 2, 5, 8, 12, 13, 14, 15 }, all.Select(v => v.Id));
+        Assert.Equal(new[] { "SHOP_CART", "SCOOTER", "MOTOBIKE", "IOS_SPORTBIKE", "BED", "ROLLERS", "TABLE", "TROLLEY" }, all.Select(v => v.Name));
 
         Resources.AddAssembly(typeof(GameplayController).Assembly);
         var poses = (System.Text.Json.Nodes.JsonArray)Json.Parse(Resources.LoadText(GameplayController.PoseResource) ?? "[]", out _)!;

@@ -8,7 +8,7 @@ namespace Krombel.Tests.Vehicles;
 /// <summary>How the game's vehicles are drawn through a real round: wheels at their true size, loose parts tumbling with their torn brackets.</summary>
 public class VehicleLooksTests : VehicleTest
 {
-    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12 };
+    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 8, 13, 14, 15 };
 
     /// <summary>The tyre's drawn diameter in world units, as the painter scales the sprite into its renderer's box.</summary>
     internal static float DrawnDiameter(VehicleWheel wheel)

@@ -9,7 +9,7 @@ namespace Krombel.Tests.Vehicles;
 /// <summary>The game's vehicles and the vehicle rules, driven through the real round, engine and physics.</summary>
 public class VehicleTests : VehicleTest
 {
-    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12 };
+    public static readonly TheoryData<int> GameVehicles = new() { 0, 2, 5, 12, 8, 13, 14, 15 };
 
     [Theory]
     [MemberData(nameof(GameVehicles))]
