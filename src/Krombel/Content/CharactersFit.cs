@@ -84,24 +84,34 @@ public sealed class FigureFit : IFigureFit
             float limit = Math.Clamp(held + MathF.Max(thicker, 0f) + 0.005f, GoodHold, Stickman.HoldRadius - 0.01f);
             // No nearer a wheel than the plain figure's, which grips what it should; out of a wheel's reach is always good.
             float wheel = MathF.Min(WheelReach, Nearest(shapes, hold, wheels: true) - 0.005f);
-            reach.Add(new Reach(i, hold + new Vector3(Away(shapes, hold) * thicker, 0), limit, wheel));
+            // Its place: as far out of the vehicle as it is thicker, but well within the hold's reach.
+            float aim = MathF.Min(held + thicker, limit - 0.01f) - held;
+            reach.Add(new Reach(i, hold + new Vector3(Away(shapes, hold) * aim, 0), limit, wheel));
         }
 
-        // A part may come as near to a piece of the vehicle as the plain figure's does (a seat is sat on), no nearer.
+        // A part may come as near to a piece of the vehicle as the plain figure's does (a seat is sat on), no nearer;
+        // and what the plain figure rests on (a seat, a deck, a table top) this one rests on too, or it drops onto it at
+        // the launch and jerks its holds loose.
         var near = new float[plain.Capsules.Count, shapes.Count];
+        var rests = new List<(int Capsule, int Shape, float Gap)>();
+        var holdingParts = reach.Select(r => FigureShape.Plain.Holds[r.Hold].Part).ToHashSet();
         for (int c = 0; c < plain.Capsules.Count; c++)
         {
             var cap = plain.Capsules[c];
             for (int s = 0; s < shapes.Count; s++)
-                near[c, s] = MathF.Min(Clearance, shapes[s].Distance(cap.A + new Vector3(start, 0), cap.B + new Vector3(start, 0)) - cap.Radius);
+            {
+                float gap = shapes[s].Distance(cap.A + new Vector3(start, 0), cap.B + new Vector3(start, 0)) - cap.Radius;
+                near[c, s] = MathF.Min(Clearance, gap);
+                if (gap >= -Clearance && gap <= RestGap && !holdingParts.Contains(cap.Part) && !shapes[s].Wheel)
+                    rests.Add((c, s, MathF.Max(gap, Clearance) + RestGap));
+            }
         }
 
         // A hand or foot that holds is joined to what it holds and never pushed out of it: it may sink into the piece
         // the plain figure's sinks into.
-        var holding = reach.Select(r => FigureShape.Plain.Holds[r.Hold].Part).ToHashSet();
         for (int c = 0; c < plain.Capsules.Count; c++)
         {
-            if (!holding.Contains(plain.Capsules[c].Part)) continue;
+            if (!holdingParts.Contains(plain.Capsules[c].Part)) continue;
             var sunk = Enumerable.Range(0, shapes.Count).Where(s => near[c, s] < 0f).Select(s => shapes[s].Name).ToHashSet();
             for (int s = 0; s < shapes.Count; s++)
                 if (sunk.Contains(shapes[s].Name)) near[c, s] = float.NegativeInfinity;
@@ -116,8 +126,9 @@ public sealed class FigureFit : IFigureFit
                 for (float dy = fromY; dy <= toY + 1e-4f; dy += step)
                 {
                     var at = centre + new Vector2(dx, dy);
-                    var angles = Reached(plainAngles, reach, at);
-                    float c = Cost(Figure(Shape, Posed(pose, angles)), angles, shapes, near, reach, at, start);
+                    var angles = Reached(plainAngles, reach, at, shapes, near);
+                    float c = Cost(Figure(Shape, Posed(pose, angles)), angles, shapes, near, reach, at, start)
+                              + Resting(Figure(Shape, Posed(pose, angles)), shapes, rests, at);
                     if (c < bestCost) (best, bestAngles, bestCost) = (at, angles, c);
                 }
         }
@@ -147,22 +158,53 @@ public sealed class FigureFit : IFigureFit
     };
 
     /// <summary>The angles with every held limb bent so that its hold point meets its place, the hip at <paramref name="at"/>.</summary>
-    private Dictionary<string, float> Reached(IReadOnlyDictionary<string, float> plain, List<Reach> reach, Vector2 at)
+    private Dictionary<string, float> Reached(IReadOnlyDictionary<string, float> plain, List<Reach> reach, Vector2 at,
+        List<VehicleShape> shapes, float[,] near)
     {
         var angles = new Dictionary<string, float>(plain);
         if (reach.Count == 0) return angles;
         var positions = Shape.PositionsFor(angles);
         foreach (var r in reach)
         {
-            Bend(angles, positions, r, at, plain);
-            var (part, _) = Shape.Holds[r.Hold];
-            if (LimbOf(part).Foot is not { } foot) continue;
-            // A foot that cannot keep its turn on the new shin turns as far as its ankle goes, and the leg bends again.
-            var s = FigureBody.Get(foot);
-            float j = FigureBody.JointAngle(foot, angles);
-            if (j >= s.Min && j <= s.Max) continue;
-            angles[foot] = Wrap(angles[foot] + (Math.Clamp(j, s.Min, s.Max) - j));
-            Bend(angles, positions, r, at, plain);
+            var (part, local) = Shape.Holds[r.Hold];
+            if (LimbOf(part).Foot is not { } foot)
+            {
+                Bend(angles, positions, r, at, plain);
+                continue;
+            }
+            // A foot turns too, as far as its ankle lets it, when that brings its sole nearer its place: a figure with
+            // other legs cannot always set its foot down at the plain figure's angle.
+            var s = Shape.Get(foot);
+            var target = new Vector2(r.Target.X, r.Target.Y);
+            Dictionary<string, float>? bestTry = null;
+            float bestMiss = float.PositiveInfinity;
+            foreach (float turn in FootTurns)
+            {
+                var trial = new Dictionary<string, float>(angles) { [foot] = Wrap(plain[foot] + turn) };
+                Bend(trial, positions, r, at, plain);
+                float j = FigureBody.JointAngle(foot, trial);
+                if (j < s.Min - 1f || j > s.Max + 1f) continue;
+                var ankle = positions[LimbOf(part).Upper] + at
+                            + FigureBody.Rotate(Shape.Get(LimbOf(part).Lower).Pivot, trial[LimbOf(part).Upper] * MathF.PI / 180f)
+                            + FigureBody.Rotate(Shape.Get(foot).Pivot, trial[LimbOf(part).Lower] * MathF.PI / 180f);
+                float footAngle = trial[foot] * MathF.PI / 180f;
+                var sole = ankle + FigureBody.Rotate(local, footAngle);
+                // Half a centimetre is worth ten degrees of the plain figure's turn; a foot in the floor is worth none.
+                float miss = Vector2.Distance(sole, target) + MathF.Abs(turn) * 0.0005f;
+                var (from, to) = Shape.CoreOf(s);
+                var a = new Vector3(ankle + FigureBody.Rotate(from, footAngle), Depth(foot));
+                var b = new Vector3(ankle + FigureBody.Rotate(to, footAngle), Depth(foot));
+                int c = FootIndex(foot);
+                for (int k = 0; k < shapes.Count; k++)
+                    miss += 10f * MathF.Max(0f, near[c, k] - (shapes[k].Distance(a, b) - s.Radius));
+                if (miss < bestMiss) (bestMiss, bestTry) = (miss, trial);
+            }
+            if (bestTry is null)
+            {
+                Bend(angles, positions, r, at, plain);
+                continue;
+            }
+            foreach (var (k, v) in bestTry) angles[k] = v;
         }
         return angles;
     }
@@ -203,6 +245,16 @@ public sealed class FigureFit : IFigureFit
             angles[lower] = Wrap(chosen.Item2);
         }
     }
+
+    private int FootIndex(string foot)
+    {
+        for (int i = 0; i < Shape.Segments.Count; i++)
+            if (Shape.Segments[i].Name == foot) return i;
+        return -1;
+    }
+
+    /// <summary>The turns a foot tries from the plain figure's angle, degrees.</summary>
+    private static readonly float[] FootTurns = { 0, -10, 10, -20, 20, -30, 30, -45, 45, -60, 60, -80, 80 };
 
     private static float Degrees(float radians) => radians * 180f / MathF.PI;
 
@@ -267,6 +319,26 @@ public sealed class FigureFit : IFigureFit
             if (over > 1f) cost += Violation + over;
         }
         return cost;
+    }
+
+    /// <summary>A part this near a piece of the vehicle rests on it.</summary>
+    private const float RestGap = 0.02f;
+
+    /// <summary>
+    /// What it costs that the figure hovers over everything the plain figure rests on: a preference, no rule. One part
+    /// resting is enough (a fatter body rests on its belly where the plain one rests on its hip).
+    /// </summary>
+    private static float Resting(FigureGeometry figure, List<VehicleShape> shapes, List<(int Capsule, int Shape, float Gap)> rests, Vector2 at)
+    {
+        if (rests.Count == 0) return 0f;
+        float least = float.PositiveInfinity;
+        var offset = new Vector3(at, 0);
+        foreach (var (c, s, most) in rests)
+        {
+            var cap = figure.Capsules[c];
+            least = MathF.Min(least, MathF.Max(0f, shapes[s].Distance(cap.A + offset, cap.B + offset) - cap.Radius - most));
+        }
+        return MathF.Min(Violation * 0.25f, 50f * least);
     }
 
     /// <summary>What is wrong at a spot, for the log.</summary>
