@@ -112,7 +112,8 @@ public sealed class FigureFit : IFigureFit
         for (int c = 0; c < plain.Capsules.Count; c++)
         {
             if (!holdingParts.Contains(plain.Capsules[c].Part)) continue;
-            var sunk = Enumerable.Range(0, shapes.Count).Where(s => near[c, s] < 0f).Select(s => shapes[s].Name).ToHashSet();
+            var sunk = Enumerable.Range(0, shapes.Count).Where(s => near[c, s] < -Sunk * plain.Capsules[c].Radius)
+                .Select(s => shapes[s].Name).ToHashSet();
             for (int s = 0; s < shapes.Count; s++)
                 if (sunk.Contains(shapes[s].Name)) near[c, s] = float.NegativeInfinity;
         }
@@ -294,7 +295,7 @@ public sealed class FigureFit : IFigureFit
             for (int k = 0; k < shapes.Count; k++)
             {
                 float gap = shapes[k].Distance(a, b) - c.Radius;
-                if (gap < near[i, k] - 1e-3f) cost += Violation * 10 + 1000f * (near[i, k] - gap);
+                if (gap < near[i, k] - 5e-4f) cost += Violation * 10 + 1000f * (near[i, k] - gap);
             }
         }
         int reached = 0;
@@ -320,6 +321,9 @@ public sealed class FigureFit : IFigureFit
         }
         return cost;
     }
+
+    /// <summary>A hand or foot this deep in a piece (a share of its radius) holds on inside it, as hands round a bar do.</summary>
+    private const float Sunk = 0.1f;
 
     /// <summary>A part this near a piece of the vehicle rests on it.</summary>
     private const float RestGap = 0.02f;
@@ -352,7 +356,7 @@ public sealed class FigureFit : IFigureFit
             var c = figure.Capsules[i];
             if (MathF.Min(c.A.Y, c.B.Y) + at.Y - c.Radius < GroundClearance) faults.Add(c.Part + " under the ground");
             for (int k = 0; k < shapes.Count; k++)
-                if (shapes[k].Distance(c.A + offset, c.B + offset) - c.Radius < near[i, k] - 1e-3f) faults.Add($"{c.Part} inside {shapes[k].Name}");
+                if (shapes[k].Distance(c.A + offset, c.B + offset) - c.Radius < near[i, k] - 5e-4f) faults.Add($"{c.Part} inside {shapes[k].Name}");
         }
         int reached = reach.Count(r => Nearest(shapes, figure.Holds[r.Hold] + offset, wheels: false) <= r.Limit);
         if (reached < Math.Min(MinHolds, reach.Count)) faults.Add($"only {reached} of its holds reach the vehicle");

@@ -117,13 +117,16 @@ public class CharacterBodyTests : VehicleTest
             var grips = figure.GetComponentsInChildren<FixedJoint>().Select(j => j.ConnectedBody!.GetComponent<VehiclePart>()).ToList();
             Assert.True(grips.Count >= 2, $"{at}: {grips.Count} grips");
             Assert.All(grips, g => Assert.False(g is null or VehicleWheel, $"{at}: grips {g?.Name ?? "nothing of the vehicle"}"));
+            // A figure that starts in the vehicle is thrown off it; one that fits moves with it (a ball or a chair may
+            // settle under a heavier rider).
             float fastest = 0;
             for (int i = 0; i < 60; i++)
             {
                 Rt.RunFrames(1, Frame);
-                fastest = MathF.Max(fastest, figure.GetComponentsInChildren<Rigidbody>().Max(b => b.Velocity.Length()));
+                var carried = Vehicle.PushBody!.Velocity;
+                fastest = MathF.Max(fastest, figure.GetComponentsInChildren<Rigidbody>().Max(b => (b.Velocity - carried).Length()));
             }
-            Assert.True(fastest < 3f, $"{at}: the figure moved at {fastest:0.0} on a standing vehicle");
+            Assert.True(fastest < 3f, $"{at}: the figure moved at {fastest:0.0} on the vehicle at rest");
             Assert.True(figure.CheckHolders(), $"{at}: let go");
             Assert.DoesNotContain(Vehicle.Parts, p => p.IsBroken);
         }
