@@ -63,12 +63,51 @@ public sealed class FigureFit : IFigureFit
         };
     }
 
+    /// <summary>Fits already found, by the vehicle's shape, the pose and the spot: every new round asks again.</summary>
+    private readonly Dictionary<(int Vehicle, int Pose, Vector3 Spot), (StickManPose Pose, Vector3 Spot)> _rides = new();
+
     public (StickManPose Pose, Vector3 Spot) Ride(Vehicle vehicle, Vector3 plainSpot, StickManPose pose)
     {
         var shapes = VehicleShapes(vehicle);
+        if (shapes.Count == 0) return (FitPose(pose), plainSpot);
+        var key = (Fingerprint(shapes), Fingerprint(pose), plainSpot);
+        lock (_rides)
+            if (_rides.TryGetValue(key, out var known)) return known;
+        var ride = Fit(vehicle, shapes, plainSpot, pose);
+        lock (_rides) _rides[key] = ride;
+        return ride;
+    }
+
+    private static int Fingerprint(List<VehicleShape> shapes)
+    {
+        var h = new HashCode();
+        foreach (var s in shapes)
+        {
+            foreach (var p in s.Outline) h.Add(p);
+            h.Add(s.Round);
+            h.Add(s.ZMin);
+            h.Add(s.ZMax);
+            h.Add(s.Wheel);
+        }
+        return h.ToHashCode();
+    }
+
+    private static int Fingerprint(StickManPose p)
+    {
+        var h = new HashCode();
+        foreach (var s in FigureBody.Segments)
+        {
+            h.Add(FigureBody.AngleIn(p, s.Name));
+            h.Add(FigureBody.PositionIn(p, s.Name));
+        }
+        h.Add(p.arrowEnd);
+        return h.ToHashCode();
+    }
+
+    private (StickManPose Pose, Vector3 Spot) Fit(Vehicle vehicle, List<VehicleShape> shapes, Vector3 plainSpot, StickManPose pose)
+    {
         var plainAngles = FigureBody.AnglesIn(pose);
         var start = new Vector2(plainSpot.X, plainSpot.Y);
-        if (shapes.Count == 0) return (FitPose(pose), plainSpot);
 
         // Where the plain figure holds the vehicle, moved out by as much as this figure's hand or foot is thicker.
         var plain = Figure(FigureShape.Plain, pose);
@@ -121,22 +160,43 @@ public sealed class FigureFit : IFigureFit
         var best = start;
         var bestAngles = plainAngles;
         float bestCost = float.PositiveInfinity;
-        void Search(Vector2 centre, float fromX, float toX, float fromY, float toY, float step)
+        void Search(IReadOnlyDictionary<string, float> from, float lean, Vector2 centre, float fromX, float toX, float fromY, float toY, float step)
         {
             for (float dx = fromX; dx <= toX + 1e-4f; dx += step)
                 for (float dy = fromY; dy <= toY + 1e-4f; dy += step)
                 {
                     var at = centre + new Vector2(dx, dy);
-                    var angles = Reached(plainAngles, reach, at, shapes, near);
-                    float c = Cost(Figure(Shape, Posed(pose, angles)), angles, shapes, near, reach, at, start)
-                              + Resting(Figure(Shape, Posed(pose, angles)), shapes, rests, at);
+                    var angles = Reached(from, reach, at, shapes, near);
+                    var figure = Figure(Shape, Posed(pose, angles));
+                    float c = Cost(figure, angles, shapes, near, reach, at, start) + Resting(figure, shapes, rests, at) + MathF.Abs(lean) * 0.02f;
                     if (c < bestCost) (best, bestAngles, bestCost) = (at, angles, c);
                 }
         }
-        Search(start, -SearchBack, SearchAhead, -SearchDown, SearchUp, Coarse);
-        Search(best, -Coarse, Coarse, -Coarse, Coarse, Fine);
+        string FaultsOf(Vector2 at, IReadOnlyDictionary<string, float> angles) =>
+            Faults(Figure(Shape, Posed(pose, angles)), angles, shapes, near, reach, at);
+
+        Search(plainAngles, 0f, start, -SearchBack, SearchAhead, -SearchDown, SearchUp, Coarse);
+        Search(plainAngles, 0f, best, -Coarse, Coarse, -Coarse, Coarse, Fine);
+        var faults = FaultsOf(best, bestAngles);
+        // Where the body cannot fit as the plain figure holds itself (a big one in a low cab), it leans: the trunk,
+        // head and arms turn about the hip.
+        foreach (float lean in faults.Length == 0 ? Array.Empty<float>() : Leans)
+        {
+            var leaned = new Dictionary<string, float>(plainAngles);
+            foreach (var part in LeaningParts) leaned[part] = Wrap(leaned[part] + lean);
+            var (keep, keepAngles, keepCost) = (best, bestAngles, bestCost);
+            bestCost = float.PositiveInfinity;
+            Search(leaned, lean, start, -SearchBack, SearchAhead, -SearchDown, SearchUp, Coarse);
+            Search(leaned, lean, best, -Coarse, Coarse, -Coarse, Coarse, Fine);
+            var leanFaults = FaultsOf(best, bestAngles);
+            if (leanFaults.Length == 0)
+            {
+                faults = leanFaults;
+                break;
+            }
+            (best, bestAngles, bestCost) = (keep, keepAngles, keepCost);
+        }
         var fitted = Posed(pose, bestAngles);
-        var faults = Faults(Figure(Shape, fitted), bestAngles, shapes, near, reach, best);
         if (faults.Length > 0)
             Log.Warn($"vehicle {vehicle.vehicleID}: no spot near {plainSpot} fits the figure cleanly ({faults}); it rides as near as it can");
         return (fitted, new Vector3(best, plainSpot.Z));
@@ -253,6 +313,12 @@ public sealed class FigureFit : IFigureFit
             if (Shape.Segments[i].Name == foot) return i;
         return -1;
     }
+
+    /// <summary>How far the trunk leans, degrees (forward first), when the body does not fit upright.</summary>
+    private static readonly float[] Leans = { -10, -20, 10, -30, 20 };
+
+    private static readonly string[] LeaningParts =
+        { Stickman.Spine1, Stickman.Spine2, Stickman.Spine3, Stickman.Head, Stickman.ArmLU, Stickman.ArmLL, Stickman.ArmRU, Stickman.ArmRL };
 
     /// <summary>The turns a foot tries from the plain figure's angle, degrees.</summary>
     private static readonly float[] FootTurns = { 0, -10, 10, -20, 20, -30, 30, -45, 45, -60, 60, -80, 80 };
