@@ -36,8 +36,12 @@ public static class Characters
     /// Where the figure stands without a vehicle, for each pose of its pose list: the hip above the start of the
     /// level (the ground's top at height 0), so that its lowest point just touches the ground.
     /// </summary>
-    public static List<Vector3> StandSpots()
+    public static List<Vector3> StandSpots() => StandSpots(FigureShape.Plain);
+
+    /// <summary>The stand spots of a figure of the given build, its poses fitted to it.</summary>
+    public static List<Vector3> StandSpots(FigureShape shape)
     {
+        var fit = shape.IsPlain ? null : new FigureFit(shape);
         var spots = new List<Vector3>();
         var text = Resources.LoadText(GameplayController.PoseResource);
         if (text is not null && Json.Parse(text, out _) is System.Text.Json.Nodes.JsonArray records)
@@ -46,10 +50,11 @@ public static class Characters
             {
                 if (!StickManPose.TryReadVehicle(record?["Vehicle"], out int vehicle) || vehicle != -1) continue;
                 if (StickManPose.FromJson(record, out _) is not { } pose) continue;
-                spots.Add(new Vector3(0, GroundClearance - FigureBody.LowestPoint(pose), 0));
+                if (fit is not null) pose = fit.FitPose(pose);
+                spots.Add(new Vector3(0, GroundClearance - shape.LowestPoint(pose), 0));
             }
         }
-        if (spots.Count == 0) spots.Add(new Vector3(0, FigureBody.HipHeight + GroundClearance, 0));
+        if (spots.Count == 0) spots.Add(new Vector3(0, shape.HipHeight + GroundClearance, 0));
         return spots;
     }
 
@@ -59,9 +64,10 @@ public static class Characters
     public static Stickman Build(CharacterLook look)
     {
         var root = GameObject.CreateTemplate("Stickman " + look.Name);
+        var shape = look.Shape;
         var bodies = new Dictionary<string, Rigidbody>();
         var parts = new Dictionary<string, GameObject>();
-        foreach (var segment in FigureBody.Segments)
+        foreach (var segment in shape.Segments)
         {
             var go = Part(root, segment, look, bodies);
             parts[segment.Name] = go;
@@ -69,11 +75,11 @@ public static class Characters
         }
 
         var holders = new List<GameObject>();
-        foreach (var (part, local) in FigureBody.Holds)
+        foreach (var (part, local) in shape.Holds)
             holders.Add(Child(parts[part], "Hold", new Vector3(local, 0)));
 
         var arrowStart = Child(root, "ArrowStart", FigureBody.ArrowStart);
-        var arrowEnd = Child(root, "ArrowEnd", new Vector3(0.6f, 0.45f, 0));
+        var arrowEnd = Child(root, "ArrowEnd", new Vector3(0.6f, 0.45f, 0) * shape.Proportions.Height);
         var arrow = arrowEnd.AddComponent<LaunchArrow>();
         arrow.From = arrowStart.Transform;
         arrow.Color = look.Arrow;
@@ -95,7 +101,13 @@ public static class Characters
         figure.ScreamSound = screamSource;
         figure.AirSound = air.Transform.GetChild(0).GetComponent<RandomAudio>();
         figure.FlipSound = flip.Transform.GetChild(0).GetComponent<RandomAudio>();
-        figure.stickPos = StandSpots();
+        figure.stickPos = StandSpots(shape);
+        if (!shape.IsPlain)
+        {
+            figure.Fit = new FigureFit(shape);
+            // The riding springs carry a heavier body as they carry the plain one, so it keeps its seat.
+            figure._springForce *= shape.Proportions.Mass;
+        }
         return figure;
     }
 
@@ -104,7 +116,7 @@ public static class Characters
         var go = Child(root, s.Name);
         // The built pose, every joint at the middle of its range: each joint's own zero.
         var built = FigureBody.BuiltAngles();
-        var position = FigureBody.PositionsFor(built)[s.Name];
+        var position = look.Shape.PositionsFor(built)[s.Name];
         go.Transform.LocalPosition = new Vector3(position, s.Depth);
         go.Transform.LocalEulerAngles = new Vector3(0, 0, built[s.Name]);
 
@@ -132,7 +144,7 @@ public static class Characters
             foot.Radius = s.Radius;
             foot.Height = s.Length + 2 * s.Radius;
             foot.Direction = 1;
-            foot.Center = new Vector3(-FigureBody.FootSole, FigureBody.FootHeel - s.Length * 0.5f, 0);
+            foot.Center = new Vector3(look.Shape.CenterOf(s), 0);
             foot.Friction = FigureBody.Friction;
         }
         else

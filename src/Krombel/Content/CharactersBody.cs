@@ -207,36 +207,150 @@ public static class FigureBody
     /// <summary>The rotations of every part in a start pose, by name.</summary>
     public static Dictionary<string, float> AnglesIn(StickManPose p) => Segments.ToDictionary(s => s.Name, s => AngleIn(p, s.Name));
 
-    /// <summary>The lowest point of the figure's colliders in a start pose, in the figure's frame.</summary>
-    public static float LowestPoint(StickManPose p)
-    {
-        float lowest = float.PositiveInfinity;
-        foreach (var s in Segments)
-        {
-            var at = PositionIn(p, s.Name);
-            float a = AngleIn(p, s.Name) * MathF.PI / 180f;
-            if (s.Name == Stickman.Head)
-            {
-                lowest = MathF.Min(lowest, (at + Rotate(Axis(s.Name) * s.Length, a)).Y - s.Radius);
-                continue;
-            }
-            var (from, to) = CoreOf(s);
-            lowest = MathF.Min(lowest, MathF.Min((at + Rotate(from, a)).Y, (at + Rotate(to, a)).Y) - s.Radius);
-        }
-        return lowest;
-    }
+    /// <summary>The lowest point of the plain figure's colliders in a start pose, in the figure's frame.</summary>
+    public static float LowestPoint(StickManPose p) => FigureShape.Plain.LowestPoint(p);
 
     /// <summary>The ends of a segment's capsule core (the capsule without its caps), in its own frame.</summary>
-    public static (Vector2 From, Vector2 To) CoreOf(Segment s)
-    {
-        if (s.Name is Stickman.FootL or Stickman.FootR)
-            return (new Vector2(-FootSole, FootHeel), new Vector2(-FootSole, FootHeel - s.Length));
-        return (Vector2.Zero, Axis(s.Name) * s.Length);
-    }
+    public static (Vector2 From, Vector2 To) CoreOf(Segment s) => FigureShape.Plain.CoreOf(s);
 
     public static Vector2 Rotate(Vector2 v, float radians)
     {
         float c = MathF.Cos(radians), s = MathF.Sin(radians);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+}
+
+/// <summary>
+/// How a character's figure differs from the plain one, as its file says: factors on the plain figure's segment
+/// lengths (its height), its girths and its masses, for the whole body and, on top, for single parts. All ones is
+/// the plain figure itself.
+/// </summary>
+public sealed record BodyProportions(float Height, float Girth, float Mass, IReadOnlyDictionary<string, PartProportions> Parts)
+{
+    public static readonly BodyProportions Plain = new(1f, 1f, 1f, new Dictionary<string, PartProportions>());
+
+    public bool IsPlain => Height == 1f && Girth == 1f && Mass == 1f && Parts.Values.All(p => p.IsPlain);
+
+    public PartProportions Of(string part) => Parts.TryGetValue(part, out var p) ? p : PartProportions.One;
+
+    public float LengthOf(string part) => Height * Of(part).Length;
+    public float GirthOf(string part) => Girth * Of(part).Girth;
+    public float MassOf(string part) => Mass * Of(part).Mass;
+}
+
+/// <summary>One part's own factors, on top of the body's.</summary>
+public readonly record struct PartProportions(float Length, float Girth, float Mass)
+{
+    public static readonly PartProportions One = new(1f, 1f, 1f);
+    public bool IsPlain => Length == 1f && Girth == 1f && Mass == 1f;
+}
+
+/// <summary>
+/// The build of one character's figure: the plain figure's 14 segments with the character's proportions, and the
+/// measures that follow from them (the foot's sole and heel, the hold points). The plain figure's shape uses
+/// <see cref="FigureBody.Segments"/> as they stand.
+/// </summary>
+public sealed class FigureShape
+{
+    public static readonly FigureShape Plain = new(BodyProportions.Plain);
+
+    public FigureShape(BodyProportions proportions)
+    {
+        Proportions = proportions;
+        if (proportions.IsPlain)
+        {
+            Segments = FigureBody.Segments;
+            FootSole = FigureBody.FootSole;
+            FootHeel = FigureBody.FootHeel;
+        }
+        else
+        {
+            // A joint sits along its parent, so it moves with the parent's length.
+            Segments = FigureBody.Segments.Select(s => s with
+            {
+                Pivot = s.Parent is { } parent ? s.Pivot * proportions.LengthOf(parent) : s.Pivot,
+                Length = s.Length * proportions.LengthOf(s.Name),
+                Radius = s.Radius * proportions.GirthOf(s.Name),
+                Mass = s.Mass * proportions.MassOf(s.Name),
+            }).ToArray();
+            // The sole lies a foot's girth under the ankle's line, the heel a share of its length behind the ankle.
+            var foot = proportions.Of(Stickman.FootL);
+            FootSole = FigureBody.FootSole * proportions.Girth * foot.Girth;
+            FootHeel = FigureBody.FootHeel * proportions.Height * foot.Length;
+        }
+        _byName = Segments.ToDictionary(s => s.Name);
+        Holds = new (string, Vector2)[]
+        {
+            (Stickman.ArmLL, new(0, -Get(Stickman.ArmLL).Length)),
+            (Stickman.ArmRL, new(0, -Get(Stickman.ArmRL).Length)),
+            (Stickman.FootL, new(-FootSole, -(Get(Stickman.FootL).Length * 0.5f - FootHeel))),
+            (Stickman.FootR, new(-FootSole, -(Get(Stickman.FootR).Length * 0.5f - FootHeel))),
+        };
+    }
+
+    private readonly Dictionary<string, FigureBody.Segment> _byName;
+
+    public BodyProportions Proportions { get; }
+    public bool IsPlain => Proportions.IsPlain;
+    public IReadOnlyList<FigureBody.Segment> Segments { get; }
+    public float FootSole { get; }
+    public float FootHeel { get; }
+
+    /// <summary>Hold points: the hands' tips and the middle of the soles.</summary>
+    public IReadOnlyList<(string Part, Vector2 Local)> Holds { get; }
+
+    public FigureBody.Segment Get(string name) => _byName[name];
+
+    public float TotalMass => Segments.Sum(s => s.Mass);
+
+    /// <summary>Height of the hip above the soles standing straight.</summary>
+    public float HipHeight => Get(Stickman.LegLU).Length + Get(Stickman.LegLL).Length + FootSole + Get(Stickman.FootL).Radius;
+
+    /// <summary>The positions of every segment for the given rotations, from the hip at the origin outwards.</summary>
+    public Dictionary<string, Vector2> PositionsFor(IReadOnlyDictionary<string, float> angles)
+    {
+        var at = new Dictionary<string, Vector2>();
+        foreach (var s in Segments)
+        {
+            if (s.Parent is null) { at[s.Name] = Vector2.Zero; continue; }
+            var parentAngle = angles[s.Parent] * MathF.PI / 180f;
+            at[s.Name] = at[s.Parent] + FigureBody.Rotate(s.Pivot, parentAngle);
+        }
+        return at;
+    }
+
+    /// <summary>The ends of a segment's capsule core (the capsule without its caps), in its own frame.</summary>
+    public (Vector2 From, Vector2 To) CoreOf(FigureBody.Segment s)
+    {
+        if (s.Name is Stickman.FootL or Stickman.FootR)
+            return (new Vector2(-FootSole, FootHeel), new Vector2(-FootSole, FootHeel - s.Length));
+        return (Vector2.Zero, FigureBody.Axis(s.Name) * s.Length);
+    }
+
+    /// <summary>Where a segment's collider and picture are centred, in its own frame (its origin is its joint).</summary>
+    public Vector2 CenterOf(FigureBody.Segment s) => s.Name switch
+    {
+        Stickman.Head => FigureBody.Axis(s.Name) * s.Length,
+        Stickman.FootL or Stickman.FootR => new Vector2(-FootSole, FootHeel - s.Length * 0.5f),
+        _ => FigureBody.Axis(s.Name) * (s.Length * 0.5f),
+    };
+
+    /// <summary>The lowest point of the figure's colliders in a start pose, in the figure's frame.</summary>
+    public float LowestPoint(StickManPose p)
+    {
+        float lowest = float.PositiveInfinity;
+        foreach (var s in Segments)
+        {
+            var at = FigureBody.PositionIn(p, s.Name);
+            float a = FigureBody.AngleIn(p, s.Name) * MathF.PI / 180f;
+            if (s.Name == Stickman.Head)
+            {
+                lowest = MathF.Min(lowest, (at + FigureBody.Rotate(FigureBody.Axis(s.Name) * s.Length, a)).Y - s.Radius);
+                continue;
+            }
+            var (from, to) = CoreOf(s);
+            lowest = MathF.Min(lowest, MathF.Min((at + FigureBody.Rotate(from, a)).Y, (at + FigureBody.Rotate(to, a)).Y) - s.Radius);
+        }
+        return lowest;
     }
 }

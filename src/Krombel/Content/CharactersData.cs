@@ -12,7 +12,11 @@ namespace Krombel.Content;
 public sealed record CharacterData(
     string File, int Id, string Name, Color Arrow, IReadOnlyDictionary<string, float> DamageMultipliers,
     IReadOnlyDictionary<string, IReadOnlyList<ShapeData>> Parts, IReadOnlyList<ShapeData> Head,
-    IReadOnlyDictionary<FaceMood, IReadOnlyList<ShapeData>> Faces, IReadOnlyDictionary<string, float> PicturePose);
+    IReadOnlyDictionary<FaceMood, IReadOnlyList<ShapeData>> Faces, IReadOnlyDictionary<string, float> PicturePose)
+{
+    /// <summary>The figure's proportions; the plain figure's unless the file gives its own "body".</summary>
+    public BodyProportions Body { get; init; } = BodyProportions.Plain;
+}
 
 /// <summary>
 /// The character files (embedded JSON under Resources/Characters, one per character): read, checked and cached. A
@@ -124,7 +128,43 @@ public static class CharactersLoader
                 pose[part] = r.Float(pp, part, "picturePose", min: -360f, max: 360f);
             }
 
-        return new CharacterData(path, id, name, arrow, damage, parts, headShapes, faces, pose);
+        return new CharacterData(path, id, name, arrow, damage, parts, headShapes, faces, pose) { Body = Body(r, root) };
+    }
+
+    // The ranges a figure can take and still ride: much taller or shorter and its hands and feet miss every vehicle's
+    // hold points, much heavier and the holds and springs cannot carry it.
+    private static readonly string[] BodyFields = { "height", "girth", "mass", "parts" };
+    private static readonly string[] PartFields = { "length", "girth", "mass" };
+
+    /// <summary>
+    /// The optional "body": factors on the plain figure's "height" (every segment's length), "girth" (every radius)
+    /// and "mass", and per part under "parts" its own "length", "girth" and "mass" on top.
+    /// </summary>
+    private static BodyProportions Body(DataReader r, JsonObject root)
+    {
+        if (r.OptionalObject(root, "body", "") is not { } body) return BodyProportions.Plain;
+        CheckFields(r, body, "body", BodyFields);
+        float height = r.Float(body, "height", "body", 1f, min: 0.8f, max: 1.3f);
+        float girth = r.Float(body, "girth", "body", 1f, min: 0.5f, max: 2.5f);
+        float mass = r.Float(body, "mass", "body", 1f, min: 0.3f, max: 4f);
+        var parts = new Dictionary<string, PartProportions>();
+        if (r.OptionalObject(body, "parts", "body") is { } po)
+            foreach (var (part, _) in po)
+            {
+                string at = "body.parts." + part;
+                CheckPart(r, part, at);
+                var o = r.Object(po, part, "body.parts");
+                CheckFields(r, o, at, PartFields);
+                parts[part] = new PartProportions(r.Float(o, "length", at, 1f, min: 0.6f, max: 1.6f),
+                    r.Float(o, "girth", at, 1f, min: 0.5f, max: 3f), r.Float(o, "mass", at, 1f, min: 0.3f, max: 4f));
+            }
+        return new BodyProportions(height, girth, mass, parts);
+    }
+
+    private static void CheckFields(DataReader r, JsonObject o, string at, string[] known)
+    {
+        foreach (var (member, _) in o)
+            if (!known.Contains(member)) throw r.Fail(DataReader.Field(at, member), $"is not a field here (fields: {string.Join(", ", known)})");
     }
 
     public static string MoodKey(FaceMood mood) => mood.ToString().ToLowerInvariant();

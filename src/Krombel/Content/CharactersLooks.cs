@@ -10,9 +10,16 @@ namespace Krombel.Content;
 /// </summary>
 public sealed class CharacterLook
 {
-    public CharacterLook(CharacterData data) => Data = data;
+    public CharacterLook(CharacterData data)
+    {
+        Data = data;
+        Shape = data.Body.IsPlain ? FigureShape.Plain : new FigureShape(data.Body);
+    }
 
     public CharacterData Data { get; }
+
+    /// <summary>The figure's build in the character's proportions.</summary>
+    public FigureShape Shape { get; }
 
     public string Name => Data.Name;
     public Color Arrow => Data.Arrow;
@@ -22,6 +29,9 @@ public sealed class CharacterLook
 
     /// <summary>The box of every face picture: the same for every mood, so a head keeps its size as its face changes.</summary>
     public static readonly Vector2 HeadBox = new(0.34f, 0.34f);
+
+    /// <summary>The head pictures' box for this figure's head: the plain box, grown with a bigger head.</summary>
+    public Vector2 HeadBoxFor(FigureBody.Segment head) => HeadBox * MathF.Max(1f, head.Radius / FigureBody.HeadRadius);
 
     /// <summary>Draws over everything of the figure, like an X-ray flash.</summary>
     public const int BoneOrder = 45;
@@ -58,12 +68,7 @@ public sealed class CharacterLook
     }
 
     /// <summary>Where the part's picture is centred, in the part's own frame (its origin is its joint).</summary>
-    public static Vector2 PictureCenter(FigureBody.Segment s) => s.Name switch
-    {
-        Stickman.Head => FigureBody.Axis(s.Name) * s.Length,
-        Stickman.FootL or Stickman.FootR => new Vector2(-FigureBody.FootSole, FigureBody.FootHeel - s.Length * 0.5f),
-        _ => FigureBody.Axis(s.Name) * (s.Length * 0.5f),
-    };
+    public Vector2 PictureCenter(FigureBody.Segment s) => Shape.CenterOf(s);
 
     /// <summary>
     /// The marks of harm, after the part's sounds and bone picture (children 0 and 1): cracks over a broken bone,
@@ -125,7 +130,7 @@ public sealed class CharacterLook
     /// <summary>The head with its face for a mood; every mood's picture has the same box.</summary>
     public Sprite HeadPicture(FigureBody.Segment s, FaceMood mood)
     {
-        var head = new Sprite(Prefix + ".head." + mood, HeadBox);
+        var head = new Sprite(Prefix + ".head." + mood, HeadBoxFor(s));
         foreach (var d in Data.Head.Concat(Data.Faces[mood]))
             foreach (var shape in ShapesReader.Build(d, s.Radius)) head.Add(shape);
         return head;
@@ -153,7 +158,7 @@ public sealed class CharacterLook
     /// The round cap where a limb meets its parent, at the joint end of the limb's picture: a ball that hides the
     /// seam of the two capsules and reads as a joint that can bend (and break).
     /// </summary>
-    private static VectorShape JointCap(FigureBody.Segment s, Color fill, Color outline, float outlineWidth)
+    private VectorShape JointCap(FigureBody.Segment s, Color fill, Color outline, float outlineWidth)
     {
         var at = -PictureCenter(s);
         float r = s.Name is Stickman.FootL or Stickman.FootR ? s.Radius * 1.05f : s.Radius * 1.18f;

@@ -73,13 +73,13 @@ public static class ItemPictures
     public static List<Piece> CharacterPieces(CharacterData data)
     {
         var look = new CharacterLook(data);
-        var angles = FigureBody.Segments.ToDictionary(s => s.Name,
+        var angles = look.Shape.Segments.ToDictionary(s => s.Name,
             s => data.PicturePose.TryGetValue(s.Name, out var a) ? a : StandingPose.GetValueOrDefault(s.Name));
-        var at = FigureBody.PositionsFor(angles);
-        return FigureBody.Segments
+        var at = look.Shape.PositionsFor(angles);
+        return look.Shape.Segments
             .OrderBy(s => CharacterLook.SortingOrder(s.Name))
             .Select(s => new Piece(s.Name == Stickman.Head ? look.HeadPicture(s, FaceMood.Calm) : look.Picture(s),
-                Matrix3x2.CreateTranslation(CharacterLook.PictureCenter(s)) * Place(at[s.Name], angles[s.Name])))
+                Matrix3x2.CreateTranslation(look.PictureCenter(s)) * Place(at[s.Name], angles[s.Name])))
             .ToList();
     }
 

@@ -74,13 +74,21 @@ public partial class GameplayController
     {
         var figure = CurrentStickman;
         if (figure is null) return;
-        if (currentPose >= 0 && currentPose < _listStickPose.Count) figure.SetPose(_listStickPose[currentPose]);
+        var pose = currentPose >= 0 && currentPose < _listStickPose.Count ? _listStickPose[currentPose] : null;
+        if (pose is not null) figure.SetPose(pose);
 
         var vehicle = Vehicle;
         if (vehicle is not null)
         {
             figure.ArrowEnd?.SetActive(false);
-            figure.Transform.Position = StartSpot(vehicle.stickPos, $"vehicle {vehicle.vehicleID}");
+            var spot = StartSpot(vehicle.stickPos, $"vehicle {vehicle.vehicleID}");
+            // The rider spots are the plain figure's: a figure of other proportions finds its own from them.
+            if (figure.Fit is { } fit && pose is not null)
+            {
+                (var ridden, spot) = fit.Ride(vehicle, spot, pose);
+                figure.ApplyPose(ridden);
+            }
+            figure.Transform.Position = spot;
         }
         else
         {

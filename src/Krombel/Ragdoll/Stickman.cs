@@ -64,6 +64,9 @@ public class Stickman : RoundPiece
     /// <summary>Where the figure stands for each start pose when it rides no vehicle.</summary>
     public List<Vector3> stickPos = new();
 
+    /// <summary>Fits the poses and rider spots to this figure's proportions; none for the plain figure.</summary>
+    public IFigureFit? Fit;
+
     public float _screamMinPitch = 0.75f;
     public float _screamMaxPitch = 1f;
     /// <summary>Length of slow motion, seconds of real time.</summary>
@@ -604,7 +607,10 @@ public class Stickman : RoundPiece
     /// position. Left limbs sit in front of the body plane, right limbs behind it (arms one unit, legs and
     /// feet half a unit), so the side view draws and collides them in layers.
     /// </summary>
-    public void SetPose(StickManPose pose)
+    public void SetPose(StickManPose pose) => ApplyPose(Fit is null ? pose : Fit.FitPose(pose));
+
+    /// <summary>Applies a pose as it stands, already fitted to this figure.</summary>
+    public void ApplyPose(StickManPose pose)
     {
         if (ArrowEnd.Ok()) ArrowEnd!.Transform.LocalPosition = pose.arrowEnd;
 

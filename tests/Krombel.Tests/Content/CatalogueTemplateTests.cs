@@ -12,7 +12,7 @@ public class CatalogueTemplateTests
     /// <summary>Vehicle 17 has no name anywhere; no list may offer it.</summary>
     private const int Unnamed = 17;
 
-    [Fact(Skip = "content still coming")]
+    [Fact]
     public void Every_id_the_shop_and_the_wheel_can_pass_has_its_file()
     {
         var kinds = new[]

@@ -47,7 +47,7 @@ public class ContentFileTests
         foreach (var v in VehiclesLoader.All) Assert.Equal(ShopCatalog.RowOf(v.Name), ShopCatalog.NameRow(1, v.Id));
         foreach (var p in PropsLoader.All) Assert.Equal(ShopCatalog.RowOf(p.Name), ShopCatalog.NameRow(2, p.Id));
         foreach (var c in CharactersLoader.All) Assert.Equal(ShopCatalog.RowOf(c.Name), ShopCatalog.NameRow(0, c.Id));
-        Assert.Equal(new[] { 0, 2 }, Characters.Ids);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, Characters.Ids);
     }
 
     [Fact]
@@ -91,12 +91,11 @@ public class ContentFileTests
     public static TheoryData<int, int, int> Pictures => new()
     {
         // kind (0 character, 1 vehicle, 2 prop), id, sprites in the picture
-        { 0, 0, 14 }, { 0, 2, 14 },
+        { 0, 0, 14 }, { 0, 2, 14 }, { 0, 1, 14 }, { 0, 3, 14 }, { 0, 4, 14 },
         { 1, 0, VehiclesLoader.All.Single(v => v.Id == 0).Parts.Count }, { 1, 12, VehiclesLoader.All.Single(v => v.Id == 12).Parts.Count },
         { 1, 10, VehiclesLoader.All.Single(v => v.Id == 10).Parts.Count }, { 1, 11, VehiclesLoader.All.Single(v => v.Id == 11).Parts.Count },
         { 2, 0, 12 }, { 2, 4, 1 },
-        // Catalogue entries still without a file: no picture from data (the placeholder is drawn).
-        { 0, 1, 0 }, { 1, 1, VehiclesLoader.All.Single(v => v.Id == 1).Parts.Count },
+        { 1, 1, VehiclesLoader.All.Single(v => v.Id == 1).Parts.Count },
         // Machines are pictured from their built template: the saw's mount and blade, the vent and its plume,
         // one crate or three, the turret's housing and its arrows.
         { 2, 8, 2 }, { 2, 6, 2 }, { 2, 5, 1 }, { 2, 7, 3 }, { 2, 9, 6 },
@@ -148,7 +147,8 @@ public class ContentFileTests
                     "faces": { "calm": [ { "shape": "polyline", "points": [[0, 0], [0.1, 0]], "width": 0.01, "color": "line" } ],
                                "hurt": [], "dazed": [ { "shape": "star", "at": [0, 0.1], "outer": 0.03, "inner": 0.01, "fill": "#ffff00" } ],
                                "out": [] } },
-          "picturePose": { "armLU": 30 }
+          "picturePose": { "armLU": 30 },
+          "body": { "height": 1.1, "girth": 1.2, "mass": 1.5, "parts": { "spine2": { "girth": 1.5 }, "armLL": { "length": 1.1, "mass": 0.9 } } }
         }
         """;
 
@@ -205,6 +205,13 @@ public class ContentFileTests
         { "character", "{ \"head\": 2 }", "{ \"tail\": 2 }", "damageMultiplier.tail" },
         { "character", "\"#ff0000\"", "\"red\"", "arrow" },
         { "character", "{ \"armLU\": 30 }", "{ \"armLU\": \"up\" }", "picturePose.armLU" },
+        { "character", "\"height\": 1.1", "\"height\": 3", "body.height" },
+        { "character", "\"mass\": 1.5", "\"mass\": 0", "body.mass" },
+        { "character", "\"girth\": 1.2", "\"girht\": 1.2", "body.girht" },
+        { "character", "\"spine2\": { \"girth\": 1.5 }", "\"tail\": { \"girth\": 1.5 }", "body.parts.tail" },
+        { "character", "\"spine2\": { \"girth\": 1.5 }", "\"spine2\": 1.5", "body.parts.spine2" },
+        { "character", "\"length\": 1.1, \"mass\": 0.9", "\"length\": 1.1, \"mass\": \"heavy\"", "body.parts.armLL.mass" },
+        { "character", "\"length\": 1.1, \"mass\": 0.9", "\"length\": 0.2, \"mass\": 0.9", "body.parts.armLL.length" },
         { "prop", "\"id\": 9,", "\"id\": -1,", "id" },
         { "prop", "\"mass\": 3", "\"mass\": 0", "pieces[0].mass" },
         { "prop", "\"shape\": \"box\"", "\"shape\": \"cone\"", "pieces[0].shape" },
@@ -289,6 +296,9 @@ public class ContentFileTests
         var look = new CharacterLook(c);
         Assert.Equal(2f, look.DamageMultiplier(Stickman.Head));
         Assert.Equal(1f, look.DamageMultiplier(Stickman.ArmLL));
+        Assert.Equal(1.1f * 1.1f, c.Body.LengthOf(Stickman.ArmLL), 4);
+        Assert.Equal(1.2f * 1.5f, c.Body.GirthOf(Stickman.Spine2), 4);
+        Assert.Equal(1.5f, c.Body.MassOf(Stickman.Head), 4);
 
         var p = PropsLoader.Parse("Props/TEST_PROP.json", GoodProp);
         Assert.Equal(new[] { "block0_0", "block0_1", "block1_0", "block1_1", "block2_0", "block2_1", "wedge" },

@@ -30,7 +30,7 @@ public class CommandLineTests
         { "--vehicle 17", "--vehicle 17" },
         { "simulate --vehicle 17", "--vehicle 17" },
         { "--vehicle -2", "--vehicle -2" },
-        { "--character 1", "--character 1" }, // a slot of the catalogue without a figure yet
+        { "--character 5", "--character 5" }, // past the last figure
         { "simulate --character 9", "--character 9" },
         { "--level", "option --level needs a value" },
         { "--launch 1.5", "--launch needs a number from 0 to 1, not 1.5" },
