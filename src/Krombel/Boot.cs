@@ -99,6 +99,7 @@ public static class Boot
         (SelectUi.LoadingSceneName, Content.MenuScenes.BuildLoading),
         // The sandbox's front screen: a page saying the arena is coming, until the sandbox exists.
         (LoadingScene.SandboxFront, Content.MenuScenes.BuildArenaComing),
+        (Sandbox.Arena.SceneName, Sandbox.SandboxScene.Build),
     };
 
     public static IReadOnlyList<string> SceneNames { get; } = Scenes.Select(s => s.Name).ToArray();

@@ -79,7 +79,7 @@ public sealed class CommandLine
         "       Krombel help, Krombel --help      this text\n" +
         "A line that cannot run as written exits 2 with a message naming the fault.";
 
-    private const string SceneList = "health, select, MenuGame, loading, charSelect, " + Crash.GameplaySceneBuilder.SceneName + ", gallery, " + Boot.FallbackScene;
+    private const string SceneList = "health, select, MenuGame, loading, charSelect, game, " + Crash.GameplaySceneBuilder.SceneName + ", gallery, " + Boot.FallbackScene;
 
     /// <summary>The options each command takes.</summary>
     private static readonly Dictionary<string, string[]> OptionsOf = new(StringComparer.Ordinal)

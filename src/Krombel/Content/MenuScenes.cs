@@ -207,7 +207,8 @@ public static class MenuScenes
         Text(texts, Title(canvas, LanguageData.Get(LanguageData.SANDBOX_MODE), new Rect(240, 120, 800, 110), 80), LanguageData.SANDBOX_MODE);
         var body = Text(texts, Ui.Label(canvas, "Text", LanguageData.Get(LanguageData.ARENA_COMING), new Rect(240, 260, 800, 120), 34, Color.White), LanguageData.ARENA_COMING);
         body.WordWrap = true;
-        TextButton(texts, canvas, "Back", LanguageData.BACK, new Rect(490, 440, 300, 90), BackToSelect, ButtonStyle.Primary, 36);
+        TextButton(texts, canvas, "Play", LanguageData.PLAY, new Rect(330, 440, 300, 90), () => Runtime.Current?.Scenes.LoadSceneAsync(Sandbox.Arena.SceneName), ButtonStyle.Success, 36);
+        TextButton(texts, canvas, "Back", LanguageData.BACK, new Rect(650, 440, 300, 90), BackToSelect, ButtonStyle.Primary, 36);
         canvas.GameObject.AddComponent<ScreenTexts>().Texts = texts;
         canvas.GameObject.AddComponent<BackKey>();
         canvas.GameObject.SetActive(true);
