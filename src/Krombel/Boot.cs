@@ -99,6 +99,7 @@ public static class Boot
         (SelectUi.LoadingSceneName, Content.MenuScenes.BuildLoading),
         // The sandbox's front screen: a page saying the arena is coming, until the sandbox exists.
         (LoadingScene.SandboxFront, Content.MenuScenes.BuildArenaComing),
+        (Sandbox.Arena.SceneName, Sandbox.SandboxScene.Build),
     };
 
     public static IReadOnlyList<string> SceneNames { get; } = Scenes.Select(s => s.Name).ToArray();
@@ -139,6 +140,7 @@ public static class Boot
     {
         Content.MenuScenes.Open = options.Open is { } open && Content.MenuScenes.MenuScreens.Contains(open)
                                   && options.FirstScene == MenuGame.SceneName ? open : null;
+        Sandbox.ArenaDemo.Open = options.OpensArena ? options.Open : null;
         if (options.Scene is not null) LoadFirstScene(runtime, options.Scene);
         else
         {
