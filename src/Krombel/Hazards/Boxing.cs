@@ -32,9 +32,14 @@ public class Boxing : RoundPiece
         var part = GroundDedector.OnPiece<StickmanPart>(collision);
         if (part is null) return;
         _canPush = false;
-        part.Body?.AddForce(-Transform.Right * _pushForce, ForceMode.Impulse);
-        var at = Transform.Position;
-        Tweener.MoveTo(GameObject, new Vector3(at.X - PunchReach, at.Y, at.Z), PunchSeconds);
+        var push = -Transform.Right * _pushForce;
+        // The whole figure takes the blow: thrown into one part it tears the joints, and the body, stopped dead
+        // where it was hit, lies there under the glove.
+        if (part.Stickman is { } figure) figure.Knock(push);
+        else part.Body?.AddForce(push, ForceMode.Impulse);
+        // Out along its own spring: a glove tilted with a slide stays its height over it (shooting level, it
+        // would end in the slope and pin whoever lies beneath it).
+        Tweener.MoveTo(GameObject, Transform.Position - Transform.Right * PunchReach, PunchSeconds);
     }
 
     // ---------------------------------------------------------------- template

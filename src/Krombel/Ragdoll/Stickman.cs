@@ -283,6 +283,22 @@ public class Stickman : RoundPiece
     }
 
     /// <summary>
+    /// A blow on the whole body (a glove's punch): it lets go of the vehicle and every part takes the same share
+    /// of <paramref name="impulse"/>, so the body flies off as one.
+    /// </summary>
+    public void Knock(Vector3 impulse)
+    {
+        float mass = 0f;
+        foreach (var p in _parts)
+            if (p.Body is { IsKinematic: false } b) mass += b.Mass;
+        if (mass <= 0f) return;
+        LetGo();
+        var dv = impulse / mass;
+        foreach (var p in _parts)
+            if (p.Body is { IsKinematic: false } b) b.Velocity += dv;
+    }
+
+    /// <summary>
     /// Destroys every hold. Each lets go at once rather than at the end of the frame, so that a push given in the
     /// same moment (the eject) is not caught by the hold.
     /// </summary>

@@ -93,6 +93,7 @@ public class LevelHazardTests : CrashTest
     [InlineData(1, 5)]
     [InlineData(4, -1)]
     [InlineData(4, 5)]
+    [InlineData(1, 0)]
     public void A_full_power_round_on_the_slide_is_met_by_a_glove_that_punches_once(int level, int vehicle)
     {
         OpenPlayScene(level);
@@ -109,6 +110,8 @@ public class LevelHazardTests : CrashTest
         Assert.NotEmpty(spent);
         // A spent glove has shot out along its spring and stays there.
         Assert.All(spent, g => Assert.True(g.Transform.LocalPosition.X < Boxing.ArmedAt.X - 1f, $"{g.Transform.LocalPosition}"));
+        // The punch knocks a rider off the vehicle as one body.
+        if (vehicle >= 0) Assert.False(Ctrl.CurrentStickman!.CheckHolders());
     }
 
     [Theory]
