@@ -10,9 +10,11 @@ namespace Krombel.Sandbox;
 /// </summary>
 public static class SandboxHud
 {
-    public static readonly (WeaponCategory Category, string Caption)[] Tabs =
+    /// <summary>The selector's tabs: their category, the English caption that names their objects, their text row.</summary>
+    public static readonly (WeaponCategory Category, string Caption, int Text)[] Tabs =
     {
-        (WeaponCategory.Gun, "GUNS"), (WeaponCategory.Weapon, "WEAPONS"), (WeaponCategory.Item, "ITEMS"), (WeaponCategory.Special, "SPECIAL"),
+        (WeaponCategory.Gun, "GUNS", ArenaText.Guns), (WeaponCategory.Weapon, "WEAPONS", ArenaText.Weapons),
+        (WeaponCategory.Item, "ITEMS", ArenaText.Items), (WeaponCategory.Special, "SPECIAL", ArenaText.Special),
     };
 
     public static void Build(gameManage gm, ArenaTouch touch)
@@ -27,22 +29,24 @@ public static class SandboxHud
         coin.Bold = true;
         gm.coinText = coin;
 
-        var free = Ui.Button(canvas, "FreeCoins", "+ FREE", new Rect(286, 26, 140, 52), null, ButtonStyle.Success, 22);
+        var free = Ui.Button(canvas, "FreeCoins", ArenaText.Get(ArenaText.Free), new Rect(286, 26, 140, 52), null, ButtonStyle.Success, 22);
         free.GameObject.AddComponent<freeCoin>();
-        Ui.Button(canvas, "btnCharSelect", "BACK", new Rect(1116, 20, 140, 60), gm.btnCharSelect, ButtonStyle.Secondary, 24);
+        Ui.Button(canvas, "btnCharSelect", ArenaText.Get(ArenaText.Back), new Rect(1116, 20, 140, 60), gm.btnCharSelect, ButtonStyle.Secondary, 24);
 
-        var open = Ui.Button(canvas, "ShowSelector", "WEAPONS  [Tab]", new Rect(490, 630, 300, 70), null, ButtonStyle.Primary, 28);
+        var open = Ui.Button(canvas, "ShowSelector", ArenaText.Get(ArenaText.OpenSelector), new Rect(490, 630, 300, 70), null, ButtonStyle.Primary, 28);
         open.OnClick.AddListener(() => gm.ShowWeaponsSelector(open.GameObject));
         touch.SelectorButton = open.GameObject;
 
-        Ui.Label(canvas, "Hint", "Click the ground to place  ·  drag to move  ·  release to let go  ·  right mouse: turn  ·  wheel: zoom",
-            new Rect(240, 700, 800, 18), 14, new Color(1, 1, 1, 0.8f));
+        // On a dark strip: the arena's light grass would swallow white words.
+        var hint = Ui.Panel(canvas, "HintStrip", new Rect(190, 698, 900, 22), new Color(0.08f, 0.1f, 0.16f, 0.55f));
+        hint.RaycastTarget = false;
+        Ui.Label(hint, "Hint", ArenaText.Get(ArenaText.Hint), new Rect(0, 2, 900, 18), 15, new Color(1, 1, 1, 0.92f));
 
         // The selector.
         var selector = Ui.Panel(canvas, "WeaponsSelector", new Rect(100, 70, 1080, 580), new Color(0.1f, 0.12f, 0.2f, 0.96f));
         selector.CornerRadius = 24;
         gm.WeaponsSelector = selector.GameObject;
-        var title = Ui.Label(selector, "Title", "CHOOSE A WEAPON", new Rect(30, 14, 400, 40), 28, Color.White, TextAlign.Left);
+        var title = Ui.Label(selector, "Title", ArenaText.Get(ArenaText.ChooseWeapon), new Rect(30, 14, 400, 40), 28, Color.White, TextAlign.Left);
         title.Bold = true;
         Ui.Button(selector, "Close", "X", new Rect(1016, 12, 52, 48), gm.HideWeaponsSelector, ButtonStyle.Danger, 26);
         var lists = new List<GameObject>();
@@ -58,7 +62,7 @@ public static class SandboxHud
         for (int i = 0; i < Tabs.Length; i++)
         {
             var list = lists[i];
-            Ui.Button(selector, "Tab " + Tabs[i].Caption, Tabs[i].Caption, new Rect(30 + i * 190, 62, 180, 44), () => gm.ShowList(list), ButtonStyle.Secondary, 20);
+            Ui.Button(selector, "Tab " + Tabs[i].Caption, ArenaText.Get(Tabs[i].Text), new Rect(30 + i * 190, 62, 180, 44), () => gm.ShowList(list), ButtonStyle.Secondary, 20);
         }
         var prev = Ui.Button(selector, "PrevButton", "<", new Rect(860, 62, 90, 44), gm.PrevPage, ButtonStyle.Primary, 28);
         var next = Ui.Button(selector, "NextButton", ">", new Rect(960, 62, 90, 44), gm.NextPage, ButtonStyle.Primary, 28);
@@ -70,18 +74,18 @@ public static class SandboxHud
         // The panels.
         var got = Ui.Panel(canvas, "getAtkObjUI", new Rect(440, 200, 400, 320), new Color(0.12f, 0.16f, 0.28f, 0.97f));
         got.CornerRadius = 24;
-        Ui.Label(got, "Title", "NEW WEAPON!", new Rect(0, 16, 400, 44), 32, Theme.Hex("FFD84A")).Bold = true;
+        Ui.Label(got, "Title", ArenaText.Get(ArenaText.NewWeapon), new Rect(0, 16, 400, 44), 32, Theme.Hex("FFD84A")).Bold = true;
         Ui.Image(got, "Image", new Rect(130, 70, 140, 140));
         Ui.Label(got, "Name", "", new Rect(0, 212, 400, 36), 26, Color.White);
-        Ui.Button(got, "Ok", "OK", new Rect(130, 254, 140, 52), () => got.GameObject.SetActive(false), ButtonStyle.Success, 24);
+        Ui.Button(got, "Ok", ArenaText.Get(ArenaText.Ok), new Rect(130, 254, 140, 52), () => got.GameObject.SetActive(false), ButtonStyle.Success, 24);
         got.GameObject.SetActive(false);
         gm.getAtkObjUI = got.GameObject;
 
         var coins = Ui.Panel(canvas, "getCoinUI", new Rect(470, 230, 340, 240), new Color(0.12f, 0.16f, 0.28f, 0.97f));
         coins.CornerRadius = 24;
-        Ui.Label(coins, "Title", "FREE COINS!", new Rect(0, 16, 340, 44), 32, Theme.Hex("FFD84A")).Bold = true;
+        Ui.Label(coins, "Title", ArenaText.Get(ArenaText.FreeCoins), new Rect(0, 16, 340, 44), 32, Theme.Hex("FFD84A")).Bold = true;
         Ui.Image(coins, "Coin", new Rect(130, 68, 80, 80), Icons.Coin);
-        Ui.Button(coins, "Ok", "OK", new Rect(100, 168, 140, 52), () => coins.GameObject.SetActive(false), ButtonStyle.Success, 24);
+        Ui.Button(coins, "Ok", ArenaText.Get(ArenaText.Ok), new Rect(100, 168, 140, 52), () => coins.GameObject.SetActive(false), ButtonStyle.Success, 24);
         coins.GameObject.SetActive(false);
         gm.getCoinUI = coins.GameObject;
     }
@@ -123,7 +127,7 @@ public static class SandboxHud
         wb.ButtonUnlock = unlock.GameObject;
 
         // The auto-fire button sits at its group's origin point, so that its way back from off screen is (0, 0).
-        var auto = Ui.Button(group, "btnAutoFire", "AUTO", new Rect(0, 0, 78, 44), null, ButtonStyle.Success, 17);
+        var auto = Ui.Button(group, "btnAutoFire", ArenaText.Get(ArenaText.Auto), new Rect(0, 0, 78, 44), null, ButtonStyle.Success, 17);
         auto.Anchor = new Vector2(47f / 164f, 180f / 206f);
         auto.Position = Vector2.Zero;
         auto.GameObject.Tag = Arena.AutoFireButtonTag;

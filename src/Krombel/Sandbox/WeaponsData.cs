@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Krombel.Content;
 using Krombel.Engine;
+using Krombel.I18n;
 
 namespace Krombel.Sandbox;
 
@@ -24,6 +25,12 @@ public sealed record WeaponData(int Number, string Name, WeaponCategory Category
 {
     /// <summary>Launch speed the push gives the projectile (or the knife) in one physics step.</summary>
     public float LaunchSpeed(float mass) => Push * WeaponsLoader.StepSeconds / MathF.Max(mass, 1e-4f);
+
+    /// <summary>The name in other languages, by text column (1 Russian, 2 Chinese); English is <see cref="Name"/>.</summary>
+    public IReadOnlyDictionary<int, string> Names { get; init; } = new Dictionary<int, string>();
+
+    /// <summary>The name a screen showing <paramref name="column"/> writes; English where the file has none.</summary>
+    public string DisplayName(int column) => Names.TryGetValue(column, out var n) ? n : Name;
 }
 
 /// <summary>
@@ -104,6 +111,7 @@ public static class WeaponsLoader
     {
         string at = $"weapons[{number}]";
         string name = r.String(o, "name", at);
+        var names = LocalNames(r, o, at);
         var category = Enum.TryParse<WeaponCategory>(r.String(o, "category", at), out var c) && Enum.IsDefined(c)
             ? c : throw r.Fail(at + ".category", "must be Weapon, Gun, Item or Special");
         string kind = OneOf(r, o, "kind", at, Kinds);
@@ -156,7 +164,10 @@ public static class WeaponsLoader
             tank = new TankData(r.Float(t, "speed", at + ".tank", 4f, min: 0.5f, max: 20f), r.Float(t, "stopX", at + ".tank", -7f, min: -16f, max: -2f),
                 r.Int(t, "shells", at + ".tank", 5, min: 1, max: 50));
         }
-        return new WeaponData(number, name, category, kind, price, rate, spread, push, score, sound, pitch, look, projectile, tank);
+        return new WeaponData(number, name, category, kind, price, rate, spread, push, score, sound, pitch, look, projectile, tank)
+        {
+            Names = names,
+        };
     }
 
     /// <summary>Mass of a thrown knife or axe.</summary>
@@ -167,6 +178,22 @@ public static class WeaponsLoader
         float speed = push * StepSeconds / mass;
         if (speed < MinSpeed || speed > MaxSpeed)
             throw r.Fail(at + ".push", $"gives a launch speed of {speed:0.#} m/s; it must give {MinSpeed} to {MaxSpeed} m/s (push × step ÷ mass)");
+    }
+
+    /// <summary>The text columns a weapon's "names" may fill, by the language code that names them.</summary>
+    private static readonly Dictionary<string, int> NameColumns = new() { ["ru"] = 1, ["zh"] = LanguageData.Chinese };
+
+    private static Dictionary<int, string> LocalNames(DataReader r, JsonObject o, string at)
+    {
+        var result = new Dictionary<int, string>();
+        if (r.OptionalObject(o, "names", at) is not { } names) return result;
+        foreach (var (code, _) in names)
+        {
+            if (!NameColumns.TryGetValue(code, out int column))
+                throw r.Fail($"{at}.names.{code}", $"must be one of {string.Join(", ", NameColumns.Keys)}");
+            result[column] = r.String(names, code, at + ".names");
+        }
+        return result;
     }
 
     private static string OneOf(DataReader r, JsonObject o, string member, string at, string[] choices)

@@ -1,6 +1,7 @@
 #pragma warning disable CS8981 // the arena's component names are lower case, as the game's data names them
 using System.Numerics;
 using Krombel.Engine;
+using Krombel.I18n;
 using Krombel.Host;
 
 namespace Krombel.Sandbox;
@@ -81,7 +82,7 @@ public sealed class gameManage : Behaviour
             group.GetComponent<WeaponButton>()?.SetUpButton(i, i < atkObjPiece.Count ? atkObjPiece[i] : 0, autoFireCD, category == WeaponCategory.Gun);
             var icon = group.Transform.Find("btnAtkObj")?.GetChild(0).GameObject.GetComponent<Image>();
             if (icon is not null && i < wqImage.Count) icon.Sprite = wqImage[i];
-            if (group.Transform.Find("btnAtkObj/Name")?.GameObject.GetComponent<Label>() is { } name) name.Text = template.Name;
+            if (group.Transform.Find("btnAtkObj/Name")?.GameObject.GetComponent<Label>() is { } name) name.Text = WeaponName(i, template.Name);
         }
         GetSelectedItems();
         coinAni = coinText?.Transform.Parent?.GameObject.GetComponent<Animator>();
@@ -119,6 +120,10 @@ public sealed class gameManage : Behaviour
         if (GetComponent<control>() is { } c) c.objNum = n;
     }
 
+    /// <summary>Weapon <paramref name="n"/>'s name in the language the screens show; its object's name without data.</summary>
+    private static string WeaponName(int n, string fallback) =>
+        n >= 0 && n < WeaponsLoader.All.Count && WeaponsLoader.All[n] is { } data ? data.DisplayName(LanguageData.ScreenColumn) : fallback;
+
     public void getAtkObj(int n)
     {
         if (getAtkObjUI is null) return;
@@ -126,7 +131,7 @@ public sealed class gameManage : Behaviour
         var image = getAtkObjUI.Transform.Find("Image")?.GameObject.GetComponent<Image>();
         if (image is not null && n >= 0 && n < wqImage.Count) image.Sprite = wqImage[n];
         if (getAtkObjUI.Transform.Find("Name")?.GameObject.GetComponent<Label>() is { } name && n >= 0 && n < atkObj.Count)
-            name.Text = atkObj[n]?.Name ?? "";
+            name.Text = WeaponName(n, atkObj[n]?.Name ?? "");
         Host(8);
     }
 

@@ -14,7 +14,7 @@ public abstract class ArenaTest : IDisposable
     protected readonly ObjectsPooler Pool;
     protected const float Frame = 1f / 60f;
 
-    protected ArenaTest(int coins = 0)
+    protected ArenaTest(int coins = 0, int textColumn = 0)
     {
         Log.ToConsole = false;
         Device.LanguageOverride = "en";
@@ -24,6 +24,9 @@ public abstract class ArenaTest : IDisposable
         Rt = new Runtime(headless: true, seed: 7);
         Boot.Install(Rt, CommandLine.Parse(Array.Empty<string>(), out _)!);
         Krombel.Host.Constant.Live!.isTest = true;
+        // After the start-up's language rule, which reads the device's language.
+        if (textColumn == Krombel.I18n.LanguageData.Chinese) Prefs.SetString(StoreKeys.Lang, "zh");
+        else if (textColumn > 0) Prefs.SetInt(StoreKeys.Language, textColumn);
         Rt.Scenes.LoadImmediately(Arena.SceneName);
         Rt.RunFrames(2, Frame);
         Gm = Arena.Manager!;

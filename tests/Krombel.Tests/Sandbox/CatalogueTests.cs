@@ -17,6 +17,9 @@ public class CatalogueTests
     [InlineData("\"sound\": \"ArrowShot\"", "\"sound\": \"Bang\"", "weapons[1].sound")]
     [InlineData("\"price\": 0", "\"price\": 0", "weapons[1].price")]
     [InlineData("\"kind\": \"bullet\"", "\"kind\": \"arrow\"", "weapons[1].projectile.kind")]
+    [InlineData("\"name\": \"Pistol\",", "\"name\": \"Pistol\", \"names\": { \"de\": \"Pistole\" },", "weapons[1].names.de")]
+    [InlineData("\"name\": \"Pistol\",", "\"name\": \"Pistol\", \"names\": { \"ru\": \" \" },", "weapons[1].names.ru")]
+    [InlineData("\"name\": \"Pistol\",", "\"name\": \"Pistol\", \"names\": [\"Пистолет\"],", "weapons[1].names")]
     public void A_bad_entry_leaves_its_number_empty_with_one_line_naming_the_field(string from, string to, string field)
     {
         Log.ToConsole = false;
