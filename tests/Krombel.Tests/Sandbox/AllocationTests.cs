@@ -16,7 +16,7 @@ public sealed class AllocationTests : ArenaTest
     // One weapon held, three auto-firing copies in the arena's slots: guns and sticking arrows (the coin counter at
     // every hit), bullets dressed in particles, flames (trigger contacts), the tank with its camera shake.
     [InlineData("Minigun", "Longbow", "Shotgun", "Assault rifle")]
-    [InlineData("Submachine gun", "Arcane blaster", "Tessel cannon", "Speck pulse rifle")]
+    [InlineData("Plasma minigun", "Arcane blaster", "Tessel cannon", "Speck pulse rifle")]
     [InlineData("Flamethrower", "Fire crossbow", "Repeater crossbow", "Pistol")]
     [InlineData("Tank", "Crossbow", "Sniper rifle", "Bowling ball")]
     public void A_warm_arena_step_under_fire_allocates_nothing(string held, string auto1, string auto2, string auto3)
@@ -55,6 +55,20 @@ public sealed class AllocationTests : ArenaTest
             Control.OnMouseButton(screen);
             Rt.Frame(Frame);
         }
+    }
+
+    [Theory]
+    [InlineData("Arcane blaster")]
+    [InlineData("Tessel cannon")]
+    [InlineData("Plasma minigun")]
+    public void A_bullet_back_in_the_pool_carries_no_effect_of_its_flights(string weapon)
+    {
+        Gm.autoFireCD = 1e6f;
+        SandboxCommand.StartAutoFire(Gm, Number(weapon));
+        Run(30f);
+        var free = Pool.AutoFireProjectilePools.SelectMany(p => p).Where(o => !o.ActiveSelf).ToList();
+        Assert.NotEmpty(free);
+        Assert.All(free, o => Assert.Equal(0, o.Transform.ChildCount));
     }
 
     private int Number(string name)
