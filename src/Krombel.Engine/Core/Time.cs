@@ -33,6 +33,8 @@ public sealed class GameTime
     public float FrameDelta { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
     public float Time => (float)(InFixedStep ? FixedTimeD : GameTimeD);
+    /// <summary>Game time of the frame at full precision (what timed sequences wait on, inside a physics step too).</summary>
+    public double FrameTimeExact => GameTimeD;
     public float RealtimeSinceStartup => (float)RealTimeD;
     public float FixedTime => (float)FixedTimeD;
     public long FrameCount { get; internal set; }

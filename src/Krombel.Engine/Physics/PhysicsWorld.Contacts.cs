@@ -62,6 +62,10 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<long, TriggerPair> _triggerByKey = new();
     private readonly List<TriggerPair> _triggerPairs = new();
+    // Ended trigger pairs wait here until the events that name them are delivered, then go back to the pool: a
+    // beam or a flame enters and leaves the figure's triggers many times a second.
+    private readonly List<TriggerPair> _triggerEnded = new();
+    private readonly Stack<TriggerPair> _triggerPool = new();
     private readonly List<IDynamicTreeProxy> _treeHits = new();
 
     private List<PhysicsEvent> _events = new();
@@ -386,7 +390,14 @@ public sealed partial class PhysicsWorld
                     tp.LastSeen = step;
                     continue;
                 }
-                tp = new TriggerPair { Key = key, A = t, B = o, BodyA = t.Body, BodyB = o.Body, LastSeen = step, New = true };
+                tp = _triggerPool.Count > 0 ? _triggerPool.Pop() : new TriggerPair();
+                tp.Key = key;
+                tp.A = t;
+                tp.B = o;
+                tp.BodyA = t.Body;
+                tp.BodyB = o.Body;
+                tp.LastSeen = step;
+                tp.New = true;
                 _triggerByKey[key] = tp;
                 int at = _triggerPairs.Count;
                 while (at > 0 && _triggerPairs[at - 1].Key > key) at--;
@@ -431,6 +442,7 @@ public sealed partial class PhysicsWorld
 
     private void QueueTriggerExit(TriggerPair tp)
     {
+        _triggerEnded.Add(tp);
         if (Wants(tp.A, tp.BodyA, tp.B, tp.BodyB, PhysicsCallbacks.TriggerExit))
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, null, tp, null, 0));
     }
@@ -485,7 +497,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Calls the contact, trigger and joint-break callbacks gathered since the last call.</summary>
     public void DispatchFixedEvents()
     {
-        if (_events.Count == 0) return;
+        // The pairs that ended before this call: the events naming them are all in this batch.
+        int ended = _triggerEnded.Count;
+        if (_events.Count == 0)
+        {
+            ReleaseTriggerPairs(ended);
+            return;
+        }
         (_events, _dispatching) = (_dispatching, _events);
         var list = _dispatching;
         for (int i = 0; i < list.Count; i++)
@@ -544,6 +562,21 @@ public sealed partial class PhysicsWorld
             _pairPool.Push(p);
         }
         _toRelease.Clear();
+        ReleaseTriggerPairs(ended);
+    }
+
+    /// <summary>The first <paramref name="count"/> ended trigger pairs go back to the pool (those ended during the callbacks wait for the next batch).</summary>
+    private void ReleaseTriggerPairs(int count)
+    {
+        if (count == 0) return;
+        for (int i = 0; i < count; i++)
+        {
+            var tp = _triggerEnded[i];
+            tp.A = tp.B = null!;
+            tp.BodyA = tp.BodyB = null;
+            _triggerPool.Push(tp);
+        }
+        _triggerEnded.RemoveRange(0, count);
     }
 
     private static void Deliver(Collider self, Rigidbody? body, PhysicsCallbacks cb, Collision? collision, Collider? other, float force)

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
             if (Unpark(rb)) return;
             DropParked(rb);
         }
+        ForgetSwitchedOff(rb);
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
@@ -182,6 +183,12 @@ public sealed partial class PhysicsWorld
             same = rb.ParkedColliders.Contains(c) && c.ParkedShape is not null && c.Enabled && c.StaticBody is null
                    && (c.Body is null || ReferenceEquals(c.Body, rb)) && Collider.AbsScale(c.Transform) == c.BuiltScale;
         }
+        if (!same && rb.ParkedColliders.Count == 0 && cols.Count == 1 && rb.SwitchedOffLast is { } last)
+        {
+            // Its only collider was switched off before it was hidden and is on again, unchanged.
+            same = ReferenceEquals(cols[0], last) && last.ParkedShape is not null && last.Enabled && last.StaticBody is null
+                   && last.Body is null && Collider.AbsScale(last.Transform) == last.BuiltScale;
+        }
         if (!same)
         {
             cols.Clear();
@@ -212,6 +219,7 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger) AddTrigger(c);
         }
         rb.ParkedColliders.Clear();
+        rb.SwitchedOffLast = null;
         native.SetMassInertia(rb.Mass);
         ApplyMaterial(rb);
         UpdateDamping(rb, native, StepLength);
@@ -249,9 +257,17 @@ public sealed partial class PhysicsWorld
         rb.Parked = null;
         foreach (var c in rb.ParkedColliders) c.ParkedShape = null;
         rb.ParkedColliders.Clear();
+        ForgetSwitchedOff(rb);
         native.BeginCollide -= _onBegin;
         native.EndCollide -= _onEnd;
         if (!_world.IsDisposed) _world.Remove(native);
+    }
+
+    private static void ForgetSwitchedOff(Rigidbody rb)
+    {
+        if (rb.SwitchedOffLast is not { } c) return;
+        rb.SwitchedOffLast = null;
+        if (c.Body is null) c.ParkedShape = null;
     }
 
     internal void BodyDisabled(Rigidbody rb)
@@ -452,6 +468,7 @@ public sealed partial class PhysicsWorld
         var bodyPos = t.Position + Vector3.Transform(rb.ComLocal, bodyRot);
         var placed = Placed(c, shape, center, rot, bodyPos, bodyRot);
         native.AddShape(placed, MassInertiaUpdateMode.Preserve);
+        ForgetSwitchedOff(rb);
         c.Shape = placed;
         c.Body = rb;
         InsertSorted(rb.Colliders, c);
@@ -551,12 +568,20 @@ public sealed partial class PhysicsWorld
         }
         else if (c.Body is { Native: { } native } rb)
         {
-            if (!_world.IsDisposed && c.Shape is not null) native.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            var shape = c.Shape;
+            if (!_world.IsDisposed && shape is not null) native.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Remove(c);
             c.Shape = null;
             c.Body = null;
             if (!Recenter(rb)) native.SetMassInertia(rb.Mass);
             ApplyMaterial(rb);
+            // A kept body's last collider of its own object keeps its shape: the body, which keeps its centre of
+            // mass, takes it back unchanged when it is parked and shown again (a pooled projectile after its hit).
+            if (rb.KeepBodyWhileInactive && rb.Colliders.Count == 0 && shape is not null && ReferenceEquals(c.GameObject, rb.GameObject))
+            {
+                c.ParkedShape = shape;
+                rb.SwitchedOffLast = c;
+            }
         }
         c.Shape = null;
         c.Body = null;

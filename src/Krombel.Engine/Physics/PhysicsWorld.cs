@@ -125,6 +125,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Milliseconds the last Jitter step took on its own (the rest of <see cref="FixedStep"/> is this wrapper).</summary>
     public double LastSolverMilliseconds { get; private set; }
 
+    /// <summary>Bytes the last Jitter step allocated on this thread (its contact callbacks into this wrapper included).</summary>
+    public long LastSolverAllocatedBytes { get; private set; }
+
     /// <summary>Simulated Rigidbodies.</summary>
     public int BodyCount => Bodies.Count;
 
@@ -169,6 +172,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         PreStep(dt);
         if (SizePairTable) _pairTable.Fit();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             _inStep = true;
@@ -184,6 +188,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             _inStep = false;
         }
         LastSolverMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        LastSolverAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         _stepCount++;
         PostStep(dt);
     }
@@ -681,6 +686,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _pairsByKey.Clear();
         _triggerPairs.Clear();
         _triggerByKey.Clear();
+        _triggerEnded.Clear();
         _events.Clear();
         _world.Dispose();
     }

@@ -195,6 +195,11 @@ public sealed class Rigidbody : Component, IPhysicsId
     public bool KeepBodyWhileInactive;
     [NonSerialized] internal JRigidBody? Parked;
     [NonSerialized] internal readonly List<Collider> ParkedColliders = new();
+    /// <summary>
+    /// The kept body's last collider, switched off while the body stayed (a projectile's, at its hit): its shape waits in
+    /// its <see cref="Collider.ParkedShape"/>, so that switched on again by the time the body is shown it goes back as it was.
+    /// </summary>
+    [NonSerialized] internal Collider? SwitchedOffLast;
 
     /// <summary>Cap of the angular speed in rad/s (default <see cref="DefaultMaxAngularVelocity"/>).</summary>
     public float MaxAngularVelocity

@@ -31,6 +31,9 @@ public sealed class Label : Widget
     [NonSerialized] private RichText? _boldFor;
     [NonSerialized] private bool _registered;
     [NonSerialized] private readonly List<TextLine> _lines = new();
+    // A number shown through SetNumber, written into the text when it is read (copied with the text).
+    private long _number;
+    private bool _showsNumber, _numberPending;
 
     public Label()
     {
@@ -41,9 +44,14 @@ public sealed class Label : Widget
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            WriteNumber();
+            return _text;
+        }
         set
         {
+            _showsNumber = _numberPending = false;
             value ??= "";
             if (value == _text) return;
             _text = value;
@@ -53,10 +61,40 @@ public sealed class Label : Widget
         }
     }
 
+    /// <summary>
+    /// Shows a whole number. Its text is written when it is read or drawn, not at every change: a counter that
+    /// changes many times a frame (the arena's coins, at every hit) makes at most one string per drawn frame.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        if (_showsNumber && _number == value) return;
+        _number = value;
+        _showsNumber = _numberPending = true;
+    }
+
+    private void WriteNumber()
+    {
+        if (!_numberPending) return;
+        _numberPending = false;
+        var text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (text == _text) return;
+        _text = text;
+        _parsed = null;
+        _registered = false;
+        Register();
+    }
+
     /// <summary>The text without its colour codes.</summary>
     public string PlainText => Parsed.Plain;
 
-    public RichText Parsed => _parsed ??= RichTextEnabled ? RichText.Parse(_text) : RichText.Literal(_text);
+    public RichText Parsed
+    {
+        get
+        {
+            WriteNumber();
+            return _parsed ??= RichTextEnabled ? RichText.Parse(_text) : RichText.Literal(_text);
+        }
+    }
 
     private void Register()
     {

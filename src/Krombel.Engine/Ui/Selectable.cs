@@ -146,9 +146,11 @@ public sealed class Button : Selectable, IPointerClickHandler
         VisualScale = 1f - 0.025f * PressAmount + 0.02f * HoverAmount * (1 - PressAmount);
         // Children (caption, icon) ride on the face: centred on it, and down with it.
         var offset = new Vector2(0, -Depth * 0.5f + sink);
-        foreach (var child in Transform.Children)
+        // By index: every button does this every frame, and the list's enumerator would be boxed.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var w = child.GameObject.GetComponent<Widget>();
+            var w = t.GetChild(i).GameObject.GetComponent<Widget>();
             if (w is not null) w.VisualOffset = offset;
         }
     }

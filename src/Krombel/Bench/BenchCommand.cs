@@ -131,6 +131,8 @@ public static class BenchCommand
             ["poolSize"] = r.PoolSize,
             ["hits"] = r.Hits,
             ["allocBytesPerStep"] = Math.Round(r.AllocBytesPerStep, 1),
+            // The part of it inside the library's own step (capacity its internal lists still take on now and then).
+            ["jitterAllocBytesPerStep"] = Math.Round(r.SolverAllocBytesPerStep, 1),
             ["medianMs"] = Round(r.MedianMs),
             ["p95Ms"] = Round(r.P95Ms),
             ["jitterMedianMs"] = Round(r.PhysicsMedianMs),

@@ -23,14 +23,14 @@ internal static class BenchSandbox
     private static readonly string[] Weapons = { "Submachine gun", "Longbow", "Minigun", "Crossbow", "Assault rifle", "Repeater crossbow" };
 
     public sealed record Result(double MedianMs, double P95Ms, double PhysicsMedianMs, double MeanAlive, int MinAlive, int PoolSize, double AllocBytesPerStep,
-        int Bodies, long Hits);
+        double SolverAllocBytesPerStep, int Bodies, long Hits);
 
     public static Result Run(int runs)
     {
         var frames = new List<double>();
         var physics = new List<double>();
         var alive = new List<int>();
-        long allocated = 0, allocSteps = 0, hits = 0;
+        long allocated = 0, solverAllocated = 0, allocSteps = 0, hits = 0;
         int pool = 0, bodies = 0;
         for (int run = -1; run < runs; run++)
         {
@@ -71,6 +71,7 @@ internal static class BenchSandbox
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (!measure) continue;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                solverAllocated += world.LastSolverAllocatedBytes;
                 allocSteps++;
                 frames.Add(ms);
                 physics.Add(world.LastSolverMilliseconds);
@@ -82,6 +83,7 @@ internal static class BenchSandbox
             bodies = Math.Max(bodies, world.BodyCount);
         }
         return new Result(FrameStats.Percentile(frames, 0.5), FrameStats.Percentile(frames, 0.95), FrameStats.Percentile(physics, 0.5),
-            alive.Count == 0 ? 0 : alive.Average(), alive.Count == 0 ? 0 : alive.Min(), pool, allocSteps == 0 ? 0 : allocated / (double)allocSteps, bodies, hits);
+            alive.Count == 0 ? 0 : alive.Average(), alive.Count == 0 ? 0 : alive.Min(), pool, allocSteps == 0 ? 0 : allocated / (double)allocSteps,
+            allocSteps == 0 ? 0 : solverAllocated / (double)allocSteps, bodies, hits);
     }
 }

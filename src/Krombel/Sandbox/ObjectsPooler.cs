@@ -229,7 +229,10 @@ public sealed class ObjectsPooler : Behaviour
         if (obj.GetComponent<Collider>() is { } c) c.Enabled = true;
         obj.Transform.Position = Vector3.Zero;
         obj.Transform.Rotation = Quaternion.Identity;
-        if (obj.GetComponent<ArcanumProjectileScript>() is not null || obj.GetComponent<TesselProjectileScript>() is not null)
+        // Every dress's flying effect goes back with its bullet: a speck bullet that missed kept its own, and each new
+        // flight added another that the bullet carried from then on.
+        if (obj.GetComponent<ArcanumProjectileScript>() is not null || obj.GetComponent<TesselProjectileScript>() is not null
+            || obj.GetComponent<SpeckProjectileScript>() is not null)
             for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) EffectPool.Release(obj.Transform.GetChild(i).GameObject);
         if (obj.GetComponent<destruction>() is not null)
             for (int i = 0; i < obj.Transform.ChildCount; i++) obj.Transform.GetChild(i).GameObject.SetActive(false);

@@ -27,6 +27,7 @@ public sealed class atkTank : Behaviour
     [NonSerialized] public float posXbegin;
     public ObjectsPooler? Pooler;
     public bool AutoFire;
+    [NonSerialized] private cameraJump? _shake;
 
     protected override void Awake()
     {
@@ -81,7 +82,8 @@ public sealed class atkTank : Behaviour
                 b.scoreAtk = scoreAtk;
             }
         }
-        GameObject.FindWithTag(Arena.CameraTag)?.GetComponent<cameraJump>()?.camera_jump();
+        if (!_shake.Ok() || !_shake!.GameObject.ActiveInHierarchy) _shake = GameObject.FindWithTag(Arena.CameraTag)?.GetComponent<cameraJump>();
+        _shake?.camera_jump();
         atkNum++;
         if (atkNum == atkNumMax)
         {

@@ -1,5 +1,4 @@
 #pragma warning disable CS8981 // the arena's component names are lower case, as the game's data names them
-using System.Collections;
 using System.Numerics;
 using Krombel.Engine;
 
@@ -15,19 +14,25 @@ public sealed class cameraJump : Behaviour
     public Vector3 positionTemp;
     public float strength = 0.1f;
     [NonSerialized] private double _nextJump;
+    [NonSerialized] private double _endAt;
+    [NonSerialized] private long _endFrame;
 
     public void camera_jump()
     {
-        // A shake during a shake keeps the place the first one left from.
+        // A shake during a shake keeps the place the first one left from, and lasts its whole length from now.
         if (!cameraJumpDO) positionTemp = Transform.LocalPosition;
         cameraJumpDO = true;
-        StopCoroutine("shake");
-        StartCoroutine(End(), "shake");
+        // A clock rather than a timed routine (a tank fires every few seconds; a shake should cost nothing), ending
+        // where the routine did: at the end of the frame's updates, from the next frame on.
+        var time = Runtime.Current?.Time;
+        _endAt = (time?.FrameTimeExact ?? 0) + jumpLength;
+        _endFrame = (time?.FrameCount ?? 0) + 1;
     }
 
-    private IEnumerator End()
+    protected override void LateUpdate()
     {
-        yield return new WaitForSeconds(jumpLength);
+        var time = Runtime.Current?.Time;
+        if (!cameraJumpDO || time is null || time.FrameCount < _endFrame || time.FrameTimeExact < _endAt) return;
         cameraJumpDO = false;
         Transform.LocalPosition = positionTemp;
     }

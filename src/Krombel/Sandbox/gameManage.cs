@@ -341,7 +341,8 @@ public sealed class gameManage : Behaviour
     {
         if (coinText is null || _shownBalance == coinCount) return;
         _shownBalance = coinCount;
-        coinText.Text = coinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Written as a number: the label makes its text when it is drawn, not at every hit.
+        coinText.SetNumber(coinCount);
     }
 
     /// <summary>Another component changed the balance (a purchase, free coins): show it.</summary>

@@ -28,6 +28,35 @@ public sealed class ParkedBodyTests : PhysicsTestBase
         Assert.Contains(log.Log, e => e.StartsWith("enter floor", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_whose_only_collider_was_switched_off_before_hiding_comes_back_on_its_kept_body_unless_resized(bool resized)
+    {
+        Floor();
+        var go = Ball("shot", new Vector3(0, 3, 0), 0.2f, 1f);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.KeepBodyWhileInactive = true;
+        var collider = go.GetComponent<SphereCollider>()!;
+        var log = go.AddComponent<PhysicsRecorder>();
+        Steps(5);
+        var native = rb.Native;
+        // A pooled projectile: its collider goes off at the hit, it is hidden, and reset before it is shown again.
+        collider.Enabled = false;
+        Steps(1);
+        go.SetActive(false);
+        collider.Enabled = true;
+        if (resized) collider.Radius = 0.5f;
+        go.Transform.Position = new Vector3(4, 2, 0);
+        rb.Velocity = Vector3.Zero;
+        go.SetActive(true);
+        Assert.Equal(!resized, ReferenceEquals(native, rb.Native));
+        Steps(90);
+        Assert.Equal(4f, rb.Position.X, 2);
+        Assert.Equal(resized ? 0.5f : 0.2f, rb.Position.Y, 1);
+        Assert.Contains(log.Log, e => e.StartsWith("enter floor", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_parked_body_leaves_the_world_when_its_object_is_destroyed_and_a_changed_collider_builds_anew()
     {
