@@ -125,7 +125,8 @@ public sealed class FigureFit : IFigureFit
             float wheel = MathF.Min(WheelReach, Nearest(shapes, hold, wheels: true) - 0.005f);
             // Its place: as far out of the vehicle as it is thicker, but well within the hold's reach.
             float aim = MathF.Min(held + thicker, limit - 0.01f) - held;
-            reach.Add(new Reach(i, hold + new Vector3(Away(shapes, hold) * aim, 0), limit, wheel));
+            var away = Away(shapes, hold);
+            reach.Add(new Reach(i, hold + new Vector3(away * aim, 0), limit, wheel, new Vector2(-away.Y, away.X)));
         }
 
         // A part may come as near to a piece of the vehicle as the plain figure's does (a seat is sat on), no nearer;
@@ -168,7 +169,8 @@ public sealed class FigureFit : IFigureFit
                     var at = centre + new Vector2(dx, dy);
                     var angles = Reached(from, reach, at, shapes, near);
                     var figure = Figure(Shape, Posed(pose, angles));
-                    float c = Cost(figure, angles, shapes, near, reach, at, start) + Resting(figure, shapes, rests, at) + MathF.Abs(lean) * 0.02f;
+                    float c = Cost(figure, angles, shapes, near, reach, at, start) + Resting(figure, shapes, rests, at) + MathF.Abs(lean) * 0.02f
+                              + Bent(angles, plainAngles);
                     if (c < bestCost) (best, bestAngles, bestCost) = (at, angles, c);
                 }
         }
@@ -205,7 +207,7 @@ public sealed class FigureFit : IFigureFit
     /// <summary>
     /// A hold point (by its index), the place it reaches for, in the world, and how near to the vehicle it must end.
     /// </summary>
-    private readonly record struct Reach(int Hold, Vector3 Target, float Limit, float Wheel);
+    private readonly record struct Reach(int Hold, Vector3 Target, float Limit, float Wheel, Vector2 Along);
 
     // ---------------------------------------------------------------- limbs bent to their holds
 
@@ -239,26 +241,44 @@ public sealed class FigureFit : IFigureFit
             var target = new Vector2(r.Target.X, r.Target.Y);
             Dictionary<string, float>? bestTry = null;
             float bestMiss = float.PositiveInfinity;
-            foreach (float turn in FootTurns)
+            void Try(Vector2 slide)
             {
-                var trial = new Dictionary<string, float>(angles) { [foot] = Wrap(plain[foot] + turn) };
-                Bend(trial, positions, r, at, plain);
-                float j = FigureBody.JointAngle(foot, trial);
-                if (j < s.Min - 1f || j > s.Max + 1f) continue;
-                var ankle = positions[LimbOf(part).Upper] + at
-                            + FigureBody.Rotate(Shape.Get(LimbOf(part).Lower).Pivot, trial[LimbOf(part).Upper] * MathF.PI / 180f)
-                            + FigureBody.Rotate(Shape.Get(foot).Pivot, trial[LimbOf(part).Lower] * MathF.PI / 180f);
-                float footAngle = trial[foot] * MathF.PI / 180f;
-                var sole = ankle + FigureBody.Rotate(local, footAngle);
-                // Half a centimetre is worth ten degrees of the plain figure's turn; a foot in the floor is worth none.
-                float miss = Vector2.Distance(sole, target) + MathF.Abs(turn) * 0.0005f;
-                var (from, to) = Shape.CoreOf(s);
-                var a = new Vector3(ankle + FigureBody.Rotate(from, footAngle), Depth(foot));
-                var b = new Vector3(ankle + FigureBody.Rotate(to, footAngle), Depth(foot));
-                int c = FootIndex(foot);
-                for (int k = 0; k < shapes.Count; k++)
-                    miss += 10f * MathF.Max(0f, near[c, k] - (shapes[k].Distance(a, b) - s.Radius));
-                if (miss < bestMiss) (bestMiss, bestTry) = (miss, trial);
+                var moved = r with { Target = r.Target + new Vector3(slide, 0) };
+                foreach (float turn in FootTurns)
+                {
+                    var trial = new Dictionary<string, float>(angles) { [foot] = Wrap(plain[foot] + turn) };
+                    Bend(trial, positions, moved, at, plain);
+                    float j = FigureBody.JointAngle(foot, trial);
+                    if (j < s.Min - 1f || j > s.Max + 1f) continue;
+                    var ankle = positions[LimbOf(part).Upper] + at
+                                + FigureBody.Rotate(Shape.Get(LimbOf(part).Lower).Pivot, trial[LimbOf(part).Upper] * MathF.PI / 180f)
+                                + FigureBody.Rotate(Shape.Get(foot).Pivot, trial[LimbOf(part).Lower] * MathF.PI / 180f);
+                    float footAngle = trial[foot] * MathF.PI / 180f;
+                    var sole = ankle + FigureBody.Rotate(local, footAngle);
+                    // Half a centimetre is worth ten degrees of the plain figure's turn; a foot in the floor is worth
+                    // none: any turn that keeps it out beats one that sinks it deeper than the plain figure's.
+                    float miss = Vector2.Distance(sole, target) + MathF.Abs(turn) * 0.0005f;
+                    var (from, to) = Shape.CoreOf(s);
+                    var a = new Vector3(ankle + FigureBody.Rotate(from, footAngle), Depth(foot));
+                    var b = new Vector3(ankle + FigureBody.Rotate(to, footAngle), Depth(foot));
+                    int c = FootIndex(foot);
+                    for (int k = 0; k < shapes.Count; k++)
+                    {
+                        float deeper = near[c, k] - (shapes[k].Distance(a, b) - s.Radius);
+                        if (deeper > 5e-4f) miss += 1f + 10f * deeper;
+                    }
+                    if (miss < bestMiss) (bestMiss, bestTry) = (miss, trial);
+                }
+            }
+            Try(Vector2.Zero);
+            // A foot that cannot set down at the plain figure's place without sinking in (a longer leg whose ankle
+            // turns no further) steps along what it stands on, or lifts off it a little, as little as will do.
+            var away = new Vector2(r.Along.Y, -r.Along.X);
+            foreach (float lift in FootLifts)
+            {
+                if (bestMiss < 1f) break;
+                foreach (float slide in FootSlides)
+                    if (lift > 0f || slide != 0f) Try(r.Along * slide + away * lift);
             }
             if (bestTry is null)
             {
@@ -320,6 +340,11 @@ public sealed class FigureFit : IFigureFit
     private static readonly string[] LeaningParts =
         { Stickman.Spine1, Stickman.Spine2, Stickman.Spine3, Stickman.Head, Stickman.ArmLU, Stickman.ArmLL, Stickman.ArmRU, Stickman.ArmRL };
 
+    /// <summary>How far a foot steps along what it stands on, either way, when it cannot set down where it should.</summary>
+    private static readonly float[] FootSlides = { 0f, 0.02f, -0.02f, 0.04f, -0.04f, 0.07f, -0.07f, 0.1f, -0.1f, 0.14f, -0.14f };
+
+    private static readonly float[] FootLifts = { 0f, 0.01f, 0.02f, 0.03f };
+
     /// <summary>The turns a foot tries from the plain figure's angle, degrees.</summary>
     private static readonly float[] FootTurns = { 0, -10, 10, -20, 20, -30, 30, -45, 45, -60, 60, -80, 80 };
 
@@ -362,6 +387,9 @@ public sealed class FigureFit : IFigureFit
             {
                 float gap = shapes[k].Distance(a, b) - c.Radius;
                 if (gap < near[i, k] - 5e-4f) cost += Violation * 10 + 1000f * (near[i, k] - gap);
+                // Near the rule's edge, shallower is still better: the physics finds a part that sits deeper in a piece
+                // than the plain figure's, however little, and it samples a part at points, not along its whole length.
+                else if (near[i, k] < Clearance && gap < near[i, k] + EdgeMargin) cost += 20f * (near[i, k] + EdgeMargin - gap);
             }
         }
         int reached = 0;
@@ -387,6 +415,23 @@ public sealed class FigureFit : IFigureFit
         }
         return cost;
     }
+
+    /// <summary>
+    /// What it costs that the knees and elbows bend otherwise than the plain figure's: a preference, no rule. Without it
+    /// a taller figure crouches on the plain figure's footing (its weight over its toes) where it could stand up.
+    /// </summary>
+    private static float Bent(IReadOnlyDictionary<string, float> angles, IReadOnlyDictionary<string, float> plain)
+    {
+        float cost = 0f;
+        foreach (var part in BendingJoints)
+            cost += MathF.Abs(FigureBody.JointAngle(part, angles) - FigureBody.JointAngle(part, plain)) * 0.002f;
+        return cost;
+    }
+
+    private static readonly string[] BendingJoints = { Stickman.ArmLL, Stickman.ArmRL, Stickman.LegLL, Stickman.LegRL };
+
+    /// <summary>How far short of the plain figure's depth in a piece a part is still worth keeping.</summary>
+    private const float EdgeMargin = 0.002f;
 
     /// <summary>A hand or foot this deep in a piece (a share of its radius) holds on inside it, as hands round a bar do.</summary>
     private const float Sunk = 0.1f;
