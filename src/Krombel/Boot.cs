@@ -140,6 +140,7 @@ public static class Boot
     {
         Content.MenuScenes.Open = options.Open is { } open && Content.MenuScenes.MenuScreens.Contains(open)
                                   && options.FirstScene == MenuGame.SceneName ? open : null;
+        Sandbox.ArenaDemo.Open = options.OpensArena ? options.Open : null;
         if (options.Scene is not null) LoadFirstScene(runtime, options.Scene);
         else
         {

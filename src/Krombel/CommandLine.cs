@@ -65,6 +65,9 @@ public sealed class CommandLine
         "                                         --open coins: the menu's coin slot; spin, spinning, online,\n" +
         "                                         online-due, daily: the wheel, a spin, the play-time gifts, the\n" +
         "                                         same after eleven minutes, the daily bonus)\n" +
+        "  --scene game --open SCREEN             the arena set up for a picture: selector, selector-gun-2,\n" +
+        "                                         selector-weapon, selector-item, selector-special, turret, flame,\n" +
+        "                                         laser, thrown, tank, autofire, coins\n" +
         "  --lang zh|en|ru                        interface language (ru: the Russian texts, with the code en)\n" +
         "  --reward 1|0 --age N                   the desktop host's answers to the video and age questions\n" +
         "  --video-seconds S                      length of the desktop host's rewarded videos (default 5)\n" +
@@ -73,8 +76,10 @@ public sealed class CommandLine
         "       Krombel simulate --level L [--vehicle V] [--character C] [--pose P] [--power X] [--prop SLOT=ID]...\n" +
         "                        [--seed N] [--rounds N] [--store PATH]\n" +
         "                                         crash rounds headless, one JSON object per round\n" +
-        "       Krombel bench [--runs N] [--scenario a|b|c]\n" +
+        "       Krombel bench [--runs N] [--scenario a|b|c|sandbox]\n" +
         "                                         headless timing of physics; JSON lines\n" +
+        "       Krombel sandbox --weapon N [--seconds S] [--seed K] [--auto-fire N]... [--store PATH]\n" +
+        "                                         the arena headless: one weapon placed and held; one JSON object\n" +
         "       Krombel store dump [--store PATH] the store's keys and values as JSON\n" +
         "       Krombel help, Krombel --help      this text\n" +
         "A line that cannot run as written exits 2 with a message naming the fault.";
@@ -92,24 +97,28 @@ public sealed class CommandLine
         },
         ["simulate"] = new[] { "level", "vehicle", "character", "pose", "power", "prop", "seed", "rounds", "store" },
         ["bench"] = new[] { "runs", "scenario" },
+        ["sandbox"] = new[] { "weapon", "seconds", "seed", "auto-fire", "store" },
         ["store"] = new[] { "store" },
     };
 
     /// <summary>Options that may be given more than once (all others: the last one counts).</summary>
-    private static readonly HashSet<string> Repeatable = new(StringComparer.Ordinal) { "prop" };
+    private static readonly HashSet<string> Repeatable = new(StringComparer.Ordinal) { "prop", "auto-fire" };
 
     public string? Get(string name) => Extra.TryGetValue(name, out var v) && v.Count > 0 ? v[^1] : null;
 
     /// <summary>True when an option asks for something in the play scene (it then opens without --scene).</summary>
     public bool WantsPlayScene => Level is not null || Vehicle is not null || Character is not null || Launch is not null
-                                  || Props.Count > 0 || (Open is not null && !OpensMenu);
+                                  || Props.Count > 0 || (Open is not null && !OpensMenu && !OpensArena);
 
     /// <summary>--open names a screen of the crash-mode menu only (levels, buy, exit, settings).</summary>
-    public bool OpensMenu => Open is { } o && !CrashUi.ScreenDemo.Screens.Contains(o.Split(':')[0]);
+    public bool OpensMenu => Open is { } o && !CrashUi.ScreenDemo.Screens.Contains(o.Split(':')[0]) && !OpensArena;
+
+    /// <summary>--open names a picture of the sandbox arena (with --scene game).</summary>
+    public bool OpensArena => Open is { } o && Sandbox.ArenaDemo.Screens.Contains(o);
 
     /// <summary>The scene the window starts with: the named one, else the play scene when an option needs it, else none (the title).</summary>
     public string? FirstScene => Command != "game" ? null
-        : Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : OpensMenu ? Meta.MenuGame.SceneName : null);
+        : Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : OpensMenu ? Meta.MenuGame.SceneName : OpensArena ? Sandbox.Arena.SceneName : null);
 
     /// <summary>
     /// Reads the arguments. Returns the exit code when the program must stop here (0 after printing the usage
@@ -276,7 +285,7 @@ public sealed class CommandLine
             case "open":
             {
                 var screen = value.Split(':')[0];
-                if (!CrashUi.ScreenDemo.Screens.Contains(screen) && !Content.MenuScenes.MenuScreens.Contains(screen))
+                if (!CrashUi.ScreenDemo.Screens.Contains(screen) && !Content.MenuScenes.MenuScreens.Contains(screen) && !Sandbox.ArenaDemo.Screens.Contains(screen))
                     return $"--open {value}: no such screen (screens: {CrashUi.ScreenDemo.Names}; in the menu: {Content.MenuScenes.Menu})";
                 if (value.Contains(':') && (screen != "charge" || !TryFloat(value[(screen.Length + 1)..], out var to) || to < 0 || to > 1))
                     return $"--open {value}: only charge takes a value, a number from 0 to 1 (charge:0.8)";
@@ -319,8 +328,13 @@ public sealed class CommandLine
                 Props.Add((slot, prop));
                 return null;
             }
+            case "weapon":
+            case "auto-fire":
+                return TryInt(value, out var wn) && wn >= 0 ? null : Needs("a weapon number from 0");
+            case "seconds":
+                return TryFloat(value, out var sec) && sec > 0 && sec <= 600 ? null : Needs("a number of seconds above 0, at most 600");
             case "scenario":
-                return value is "a" or "b" or "c" or "A" or "B" or "C" ? null : Needs("a, b or c");
+                return value is "a" or "b" or "c" or "A" or "B" or "C" or "sandbox" ? null : Needs("a, b, c or sandbox");
         }
         return $"unknown option --{name}";
     }

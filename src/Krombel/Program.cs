@@ -18,6 +18,7 @@ public static class Program
             "store" => StoreCommand.Run(options),
             "simulate" => Simulate.SimulateCommand.Run(options),
             "bench" => Bench.BenchCommand.Run(options),
+            "sandbox" => Sandbox.SandboxCommand.Run(options),
             _ => RunGame(options),
         };
     }

@@ -97,6 +97,12 @@ public static class SandboxHud
         attack.GameObject.Tag = Arena.AttackButtonTag;
         attack.Color = Color.White;
         attack.GameObject.AddComponent<btncontrol>();
+        // The icon is the attack button's first child: the empty caption goes.
+        if (attack.Caption is { } caption)
+        {
+            caption.Transform.SetParent(null, false);
+            EngineObject.Destroy(caption.GameObject);
+        }
         var icon = Ui.Image(attack, "Icon", new Rect(22, 8, 120, 104));
         icon.RaycastTarget = false;
         var name = Ui.Label(attack, "Name", "", new Rect(4, 112, 156, 30), 17, Theme.Hex("1E2740"));

@@ -38,7 +38,7 @@ public static class SandboxScene
         // The place in the view toward which coins fly: beside the coin counter, a few metres in front of the lens.
         var coinPoint = new GameObject("coinPoint") { Tag = Arena.CoinPointTag };
         coinPoint.Transform.SetParent(camGo.Transform, false);
-        coinPoint.Transform.LocalPosition = new Vector3(-2.2f, 1.35f, 3.2f);
+        coinPoint.Transform.LocalPosition = new Vector3(2.25f, 1.3f, 3.2f);
 
         Ground();
         var figure = SandboxFigure.Build(Vector3.Zero);
@@ -95,6 +95,7 @@ public static class SandboxScene
 
         var touch = managerGo.AddComponent<ArenaTouch>();
         SandboxHud.Build(gm, touch);
+        if (ArenaDemo.Open is { } screen) managerGo.AddComponent<ArenaDemo>().Screen = screen;
         managerGo.SetActive(true);
     }
 

@@ -119,9 +119,9 @@ public static class SandboxTemplates
         go.AddComponent<coinMove>();
         go.AddComponent<existTime>().eTime = 1.5f;
         var coin = Child(go, "coin", Vector3.Zero);
-        Mesh(coin, MeshShape.Cylinder, new Vector3(0.26f, 0.04f, 0.26f), Theme.Hex("FFC93C"));
+        Mesh(coin, MeshShape.Cylinder, new Vector3(0.17f, 0.03f, 0.17f), Theme.Hex("FFC93C"));
         var rim = Child(coin, "rim", Vector3.Zero);
-        Mesh(rim, MeshShape.Cylinder, new Vector3(0.2f, 0.05f, 0.2f), Theme.Hex("F2A900"));
+        Mesh(rim, MeshShape.Cylinder, new Vector3(0.12f, 0.035f, 0.12f), Theme.Hex("F2A900"));
         rim.Transform.LocalRotation = Quaternion.Identity;
         coin.Transform.LocalRotation = MathUtil.FromEuler(90, 0, 0);
         return go.MakeTemplate();
@@ -456,23 +456,22 @@ public static class SandboxTemplates
         rb.UseGravity = false;
         rb.Mass = WeaponsLoader.KnifeMass;
         rb.MaxAngularVelocity = 30f;
-        // The knife stands a little above the ground where it is placed, so its flight is clear of it.
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(l.Bore * 2f + 0.1f, 0.1f, l.Length + 0.3f);
-        box.Center = new Vector3(0, 1.0f, 0.1f);
+        box.Center = new Vector3(0, 0.15f, 0.1f);
         box.Enabled = false;
-        var blade = Child(go, "blade", new Vector3(0, 1.0f, l.Length * 0.5f));
+        var blade = Child(go, "blade", new Vector3(0, 0.15f, l.Length * 0.5f));
         if (l.Model == "axe")
         {
             Mesh(blade, MeshShape.Box, new Vector3(0.05f, l.Bore * 2f, l.Bore * 1.6f), l.Body, new Vector3(0, l.Bore, l.Length * 0.3f));
-            var handle = Child(go, "handle", new Vector3(0, 1.0f, 0));
+            var handle = Child(go, "handle", new Vector3(0, 0.15f, 0));
             Mesh(handle, MeshShape.Cylinder, new Vector3(0.07f, l.Length + 0.3f, 0.07f), l.Accent);
             handle.Transform.LocalRotation = MathUtil.FromEuler(90, 0, 0);
         }
         else
         {
             Mesh(blade, MeshShape.Box, new Vector3(0.03f, l.Bore * 2f, l.Length), l.Body);
-            var handle = Child(go, "handle", new Vector3(0, 1.0f, -0.15f));
+            var handle = Child(go, "handle", new Vector3(0, 0.15f, -0.15f));
             Mesh(handle, MeshShape.Box, new Vector3(0.06f, 0.08f, 0.3f), l.Accent);
         }
         var k = go.AddComponent<knife>();

@@ -25,6 +25,8 @@ public abstract class Turret : Behaviour
     public bool AutoFire;
     /// <summary>Shots fired by this weapon (for the headless report).</summary>
     [NonSerialized] public int Fired;
+    /// <summary>Shots of every weapon of this process (turrets and tanks; the headless report takes differences).</summary>
+    public static long ShotsFired;
 
     /// <summary>Whether the weapon itself pushes what it fires (a gun leaves it to the bullet's own start).</summary>
     protected abstract bool PushesProjectile { get; }
@@ -40,7 +42,9 @@ public abstract class Turret : Behaviour
         if (overDO) return;
         if (playerPointNum < playerPoint.Count && playerPoint[playerPointNum].Ok())
         {
-            var to = playerPoint[playerPointNum].Transform.Position - Transform.Position;
+            // Aimed from the muzzle's height: the weapon stands on the ground, its muzzle above its pivot.
+            var muzzleHeight = firePoint is not null ? firePoint.Position.Y - Transform.Position.Y : 0f;
+            var to = playerPoint[playerPointNum].Transform.Position - (Transform.Position + new Vector3(0, muzzleHeight, 0));
             Transform.Rotation = Arena.LookRotation(to);
         }
         var time = Runtime.Current!.Time;
@@ -56,6 +60,7 @@ public abstract class Turret : Behaviour
         timeTemp = now + atkCD;
         if (shot is null) return;
         Fired++;
+        ShotsFired++;
         shot.Transform.SetPositionAndRotation(muzzle.Position, muzzle.Rotation);
         shot.SetActive(true);
         var rb = shot.GetComponent<Rigidbody>();

@@ -67,6 +67,7 @@ public sealed class atkTank : Behaviour
         var shot = Pooler?.GetPooledProjectile(bullet, AutoFire);
         if (shot is not null)
         {
+            Turret.ShotsFired++;
             shot.Transform.SetPositionAndRotation(muzzle.Position, muzzle.Rotation);
             shot.SetActive(true);
             float delay = shot.GetComponent<bullet>() is not null || shot.GetComponent<Q731_arrow>() is not null || shot.GetComponent<knife>() is not null ? 5f

@@ -81,6 +81,7 @@ public sealed class gameManage : Behaviour
             group.GetComponent<WeaponButton>()?.SetUpButton(i, i < atkObjPiece.Count ? atkObjPiece[i] : 0, autoFireCD, category == WeaponCategory.Gun);
             var icon = group.Transform.Find("btnAtkObj")?.GetChild(0).GameObject.GetComponent<Image>();
             if (icon is not null && i < wqImage.Count) icon.Sprite = wqImage[i];
+            if (group.Transform.Find("btnAtkObj/Name")?.GameObject.GetComponent<Label>() is { } name) name.Text = template.Name;
         }
         GetSelectedItems();
         coinAni = coinText?.Transform.Parent?.GameObject.GetComponent<Animator>();
