@@ -261,7 +261,7 @@ public static class SandboxTemplates
         box.Size = p.Size;
         var d = go.AddComponent<destruction>();
         d.strength = t.Strength;
-        d.ExplosionForce = 60f * p.Mass;
+        d.ExplosionForce = 20f * p.Mass;
         d.ChunksRotation = 0.6f * p.Mass;
         var arrow = go.AddComponent<Q731_arrow>();
         arrow.scoreAtk = w.Score;

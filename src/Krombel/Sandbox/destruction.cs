@@ -72,6 +72,8 @@ public sealed class destruction : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        // Contacts of the step it broke in still arrive together; once its collider is off it is in pieces.
+        if (GetComponent<Collider>() is { Enabled: false }) return;
         if (collision.GameObject.GetComponent<BulletsDamage>() is { } damage)
         {
             Health -= damage.Damage;

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Krombel.Engine;
+using Krombel.Sandbox;
+
+namespace Krombel.Tests.Sandbox;
+
+/// <summary>Weapons placed by presses, auto-fire slots, the pool and the projectiles, with the real templates and physics.</summary>
+public class WeaponsTests : ArenaTest
+{
+    private static readonly Vector3 Front = new(2.5f, 0, -4f);
+
+    private int WeaponNumber(string name) => Gm.atkObj.FindIndex(t => t?.Name == name);
+
+    [Fact]
+    public void A_press_places_the_weapon_a_drag_moves_it_a_release_drops_it_and_a_new_press_releases_the_old()
+    {
+        PlaceAndHold(1, Front, 0.5f, release: false);
+        var bow = Control.atkObjTemp!.GameObject;
+        Assert.Equal(Front.X, bow.Transform.Position.X, 1);
+        var to = new Vector3(-2f, 0, -3f);
+        Control.OnMouseButton(Control.ScreenOf(to));
+        Assert.Equal(to.X, bow.Transform.Position.X, 1);
+        // A press on the sky does nothing, not even a release.
+        Control.OnMouseButtonUp(new Vector2(640, 5));
+        Assert.False(bow.GetComponent<bow>()!.overDO);
+        PlaceAndHold(0, Front, 0.1f, release: false);
+        Assert.True(bow.GetComponent<bow>()!.overDO);
+        Run(2.2f);
+        Assert.False(bow.Ok());
+    }
+
+    [Fact]
+    public void A_bullet_pays_once_per_flight_and_goes_back_to_the_pool_at_once()
+    {
+        int before = Gm.coinCount;
+        PlaceAndHold(0, Front, 4f);
+        int shots = (int)Turret.ShotsFired;
+        Assert.True(Gm.Hits > 3, $"hits {Gm.Hits}");
+        // Every paid hit is one bullet: no bullet pays twice, and no bullet is out after its hit.
+        Assert.Equal(Gm.Hits * Gm.atkObj[0]!.GetComponent<gun>()!.scoreAtk, Gm.coinCount - before);
+        foreach (var b in Pool.ProjectilePool.Where(p => p.ActiveSelf)) Assert.False(b.GetComponent<bullet>()!.hitDO);
+        Assert.True(shots > 0);
+    }
+
+    [Fact]
+    public void The_pool_reuses_free_objects_before_it_grows_and_a_new_template_clears_the_old_pool()
+    {
+        var bowTemplate = Gm.atkObj[1]!;
+        Pool.StartPoolStandart(bowTemplate);
+        var arrow = bowTemplate.GetComponent<bow>()!.bullet;
+        Assert.Equal(Pool.PoolCount, Pool.ProjectilePool.Count);
+        var first = Pool.GetPooledProjectile(arrow, false)!;
+        Assert.Same(first, Pool.GetPooledProjectile(arrow, false));
+        var taken = new List<GameObject>();
+        for (int i = 0; i < Pool.PoolCount + 1; i++)
+        {
+            var o = Pool.GetPooledProjectile(arrow, false)!;
+            o.SetActive(true);
+            taken.Add(o);
+        }
+        Assert.Equal(Pool.PoolCount + 1, Pool.ProjectilePool.Count);
+        Assert.Equal(taken.Count, taken.Distinct().Count());
+        // Another kind of projectile rebuilds the standard pool; the old objects go, flying or not.
+        Pool.StartPoolStandart(Gm.atkObj[0]!);
+        Rt.RunFrames(1, Frame);
+        Assert.All(taken, o => Assert.False(o.Ok()));
+        Assert.Equal(Pool.PoolCount, Pool.ProjectilePool.Count);
+    }
+
+    [Theory]
+    [InlineData("Pistol", 5f)]
+    [InlineData("Longbow", 3f)]
+    [InlineData("Flamethrower", 3f)]
+    [InlineData("Laser", 3f)]
+    public void A_fired_projectile_returns_after_the_delay_of_its_kind(string weapon, float delay)
+    {
+        int n = WeaponNumber(weapon);
+        var template = Gm.atkObj[n]!;
+        // Aimed away from the figure, so nothing cuts the flight short.
+        PlaceAndHold(n, new Vector3(6f, 0, 6f), 0.05f, release: false);
+        var held = Control.atkObjTemp!.GetComponent<Turret>()!;
+        held.overDO = true;
+        var shot = Pool.ProjectilePool.First(p => p.ActiveSelf);
+        if (weapon == "Pistol") shot.GetComponent<bullet>()!.hitDO = true; // a miss keeps flying
+        Run(delay - 0.15f);
+        Assert.True(shot.ActiveSelf);
+        Run(0.3f);
+        Assert.False(shot.ActiveSelf);
+        _ = template;
+    }
+
+    [Fact]
+    public void Auto_fire_copies_fill_the_slots_free_them_after_their_time_and_two_sharing_a_template_never_fail()
+    {
+        int pistol = 0;
+        for (int i = 0; i < 3; i++) SandboxCommand.StartAutoFire(Gm, i == 2 ? 12 : pistol);
+        Rt.RunFrames(2, Frame);
+        Assert.All(Gm.autoFirePoint, s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.False(Gm.openDO);
+        var copies = GameObject.FindObjectsOfType<autoFireCD>();
+        Assert.Equal(3, copies.Count);
+        // Two pistols share one projectile template: one auto-fire pool.
+        Assert.Equal(2, Pool.AutoFireProjectilePools.Count);
+        Run(5f);
+        long fired = Turret.ShotsFired;
+        Assert.True(Gm.Hits > 0);
+        Run(15.5f);
+        Assert.All(Gm.autoFirePoint, s => Assert.True(s.GameObject.ActiveSelf));
+        Assert.Empty(GameObject.FindObjectsOfType<autoFireCD>());
+        Assert.Empty(Pool.AutoFireProjectilePools);
+        Assert.True(Turret.ShotsFired > fired);
+    }
+
+    [Fact]
+    public void A_second_copy_of_a_template_keeps_firing_when_the_first_ends()
+    {
+        SandboxCommand.StartAutoFire(Gm, 0);
+        Run(10f);
+        SandboxCommand.StartAutoFire(Gm, 0);
+        Run(10.5f); // the first copy has ended
+        var left = GameObject.FindObjectsOfType<autoFireCD>().Single();
+        long fired = Turret.ShotsFired;
+        Run(3f);
+        Assert.True(Turret.ShotsFired > fired);
+        Assert.True(left.Ok());
+        Run(7.5f);
+        Assert.Empty(Pool.AutoFireProjectilePools);
+    }
+
+    [Fact]
+    public void A_thrown_object_breaks_above_its_strength_flings_its_chunks_and_comes_back_whole_from_the_pool()
+    {
+        int n = WeaponNumber("Television");
+        PlaceAndHold(n, Front, 0.05f, release: false);
+        var launcher = Control.atkObjTemp!.GetComponent<Turret>()!;
+        var tv = Pool.ProjectilePool.First(p => p.ActiveSelf);
+        var d = tv.GetComponent<destruction>()!;
+        launcher.overDO = true;
+        Run(1.2f);
+        Assert.Equal(1, d.Breaks);
+        Assert.All(d.HidingObjs, o => Assert.False(o.ActiveSelf));
+        Assert.All(d.Chunks, c => Assert.True(c.ActiveSelf));
+        Assert.True(d.Chunks.Max(c => c.GetComponent<Rigidbody>()!.Velocity.Length()) > 0.5f);
+        Run(2f); // back in the pool after 3 s
+        Assert.False(tv.ActiveSelf);
+        // Fired again: whole, chunks hidden back in place and still, full health.
+        launcher.overDO = false;
+        launcher.timeTemp = 0;
+        Rt.RunFrames(1, Frame);
+        launcher.overDO = true;
+        Assert.True(tv.ActiveSelf);
+        Assert.All(d.HidingObjs, o => Assert.True(o.ActiveSelf));
+        Assert.All(d.Chunks, c => Assert.False(c.ActiveSelf));
+        Assert.Equal(100, d.Health);
+        for (int i = 0; i < d.Chunks.Count; i++)
+        {
+            Assert.Equal(d._childObjectsPosition![d.Chunks[i].Transform.GetSiblingIndex()], d.Chunks[i].Transform.LocalPosition);
+            Assert.Equal(Vector3.Zero, d.Chunks[i].GetComponent<Rigidbody>()!.Velocity);
+        }
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Three_hits_of_34_damage_break_a_fresh_object_two_do_not(int hits, bool broken)
+    {
+        var d = Pool.ProjectilePool.Count > 0 ? null : (destruction?)null;
+        var template = Gm.atkObj[WeaponNumber("Brick")]!.GetComponent<prop>()!.bullet!;
+        var brick = GameObject.Instantiate(template, new Vector3(0, 0.3f, -8f), Quaternion.Identity);
+        d = brick.GetComponent<destruction>()!;
+        brick.GetComponent<Rigidbody>()!.UseGravity = true;
+        Rt.RunFrames(2, Frame);
+        for (int i = 0; i < hits; i++)
+        {
+            var shell = new GameObject("shell");
+            shell.Transform.Position = new Vector3(0, 1.2f + i * 0.5f, -8f);
+            shell.AddComponent<SphereCollider>().Radius = 0.05f;
+            shell.AddComponent<Rigidbody>().Mass = 0.01f;
+            shell.AddComponent<BulletsDamage>();
+            Run(1f);
+        }
+        Assert.Equal(broken, d.Breaks > 0);
+    }
+}
