@@ -65,9 +65,9 @@ public sealed class CommandLine
         "                                         --open coins: the menu's coin slot; spin, spinning, online,\n" +
         "                                         online-due, daily: the wheel, a spin, the play-time gifts, the\n" +
         "                                         same after eleven minutes, the daily bonus)\n" +
-        "  --scene game --open SCREEN             the arena set up for a picture: selector, selector-gun-2,\n" +
-        "                                         selector-weapon, selector-item, selector-special, turret, flame,\n" +
-        "                                         laser, thrown, tank, autofire, coins\n" +
+        "  --scene game --open SCREEN             the arena set up for a picture: weapons (the selector), weapons-gun-2,\n" +
+        "                                         weapons-melee, weapons-items, weapons-special, turret, flame, laser,\n" +
+        "                                         thrown, tank, autofire, coinflight\n" +
         "  --lang zh|en|ru                        interface language (ru: the Russian texts, with the code en)\n" +
         "  --reward 1|0 --age N                   the desktop host's answers to the video and age questions\n" +
         "  --video-seconds S                      length of the desktop host's rewarded videos (default 5)\n" +

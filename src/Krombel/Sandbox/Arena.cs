@@ -29,15 +29,21 @@ public static class Arena
         get
         {
             // Hits ask for it hundreds of times a second: the live one is kept.
-            if (_manager.Ok() && _manager!.GameObject.ActiveInHierarchy) return _manager;
+            if (_manager.Ok() && ReferenceEquals(_managerRuntime, Runtime.Current) && _manager!.GameObject.ActiveInHierarchy) return _manager;
             _manager = GameObject.FindWithTag(ManagerTag)?.GetComponent<gameManage>();
+            _managerRuntime = Runtime.Current;
             return _manager;
         }
     }
 
     private static gameManage? _manager;
+    private static Runtime? _managerRuntime;
 
-    internal static void Remember(gameManage m) => _manager = m;
+    internal static void Remember(gameManage m)
+    {
+        _manager = m;
+        _managerRuntime = Runtime.Current;
+    }
 
     /// <summary>The rotation whose forward (+z) points along <paramref name="forward"/>, up as near <paramref name="up"/> as it can.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3? up = null)

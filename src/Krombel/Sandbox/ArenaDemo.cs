@@ -11,7 +11,7 @@ public sealed class ArenaDemo : Behaviour
 {
     public static readonly string[] Screens =
     {
-        "selector", "selector-gun-2", "selector-weapon", "selector-item", "selector-special", "turret", "flame", "laser", "thrown", "tank", "autofire", "coins",
+        "weapons", "weapons-gun-2", "weapons-melee", "weapons-items", "weapons-special", "turret", "flame", "laser", "thrown", "tank", "autofire", "coinflight",
     };
 
     /// <summary>The screen asked for on the command line, or null.</summary>
@@ -30,11 +30,11 @@ public sealed class ArenaDemo : Behaviour
         _frame++;
         if (_holding) c.OnMouseButton(_press);
         if (_frame != 2) return;
-        string[] tabs = { "selector", "selector-weapon", "selector-item", "selector-special" };
+        string[] tabs = { "weapons", "weapons-melee", "weapons-items", "weapons-special" };
         int tab = Array.IndexOf(tabs, Screen);
         switch (Screen)
         {
-            case "selector-gun-2":
+            case "weapons-gun-2":
                 gm.ShowWeaponsSelector(GetComponent<ArenaTouch>()?.SelectorButton);
                 gm.NextPage();
                 return;
@@ -52,7 +52,7 @@ public sealed class ArenaDemo : Behaviour
                 foreach (var n in new[] { 0, 12, 20 }) SandboxCommand.StartAutoFire(gm, n);
                 gm.ShowWeaponsSelector(GetComponent<ArenaTouch>()?.SelectorButton);
                 return;
-            case "coins": Hold(gm, c, 10, new Vector3(2.0f, 0, -1.5f)); return;
+            case "coinflight": Hold(gm, c, 10, new Vector3(2.0f, 0, -1.5f)); return;
         }
         if (tab >= 0)
         {

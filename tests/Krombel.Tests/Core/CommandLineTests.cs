@@ -50,8 +50,8 @@ public class CommandLineTests
         { "simulate --lang ru", "--lang is an option of the game, not of simulate" },
         { "simulate --rounds 0", "--rounds needs a positive whole number" },
         { "simulate --prop 1:3", "--prop needs SLOT=ID, not 1:3" },
-        { "bench --scenario z", "--scenario needs a, b or c" },
-        { "bench --store k.db", "--store is an option of the game, simulate and store, not of bench" },
+        { "bench --scenario z", "--scenario needs a, b, c or sandbox" },
+        { "bench --store k.db", "--store is an option of the game, simulate, sandbox and store, not of bench" },
         { "store", "store needs a subcommand" },
         { "store dump extra", "unknown subcommand dump extra" },
     };

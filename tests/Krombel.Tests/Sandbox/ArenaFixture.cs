@@ -49,6 +49,9 @@ public abstract class ArenaTest : IDisposable
 
     public virtual void Dispose()
     {
+        // The host bridge outlives the runtime (it is a persistent object): its test mode must not reach other tests.
+        if (Krombel.Host.Constant.Live is { } bridge) bridge.isTest = false;
+        Krombel.Host.Constant.instance = null;
         Rt.Dispose();
         Krombel.Core.GameConfig.instance = null;
         Device.LanguageOverride = null;

@@ -77,11 +77,15 @@ public class WeaponsTests : ArenaTest
         int n = WeaponNumber(weapon);
         var template = Gm.atkObj[n]!;
         // Aimed away from the figure, so nothing cuts the flight short.
-        PlaceAndHold(n, new Vector3(6f, 0, 6f), 0.05f, release: false);
+        PlaceAndHold(n, new Vector3(6f, 0, 6f), 0f, release: false);
         var held = Control.atkObjTemp!.GetComponent<Turret>()!;
+        var far = new GameObject("far");
+        far.Transform.Position = new Vector3(60f, 3f, 60f);
+        held.playerPoint = new List<GameObject> { far };
+        held.playerPointNum = 0;
+        Rt.RunFrames(1, Frame);
         held.overDO = true;
         var shot = Pool.ProjectilePool.First(p => p.ActiveSelf);
-        if (weapon == "Pistol") shot.GetComponent<bullet>()!.hitDO = true; // a miss keeps flying
         Run(delay - 0.15f);
         Assert.True(shot.ActiveSelf);
         Run(0.3f);
