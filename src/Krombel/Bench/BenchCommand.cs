@@ -37,17 +37,22 @@ public static class BenchCommand
             new Scenario("c", "300 spheres fired at a 3D figure in a walled arena", 1f / 60f, 900, 5, BenchScenes.Arena,
                 step => { if (step % 2 == 0 && step / 2 < 300) BenchScenes.FireSphere(step / 2); }),
         };
-        if (only is not null && !Array.Exists(scenarios, x => string.Equals(x.Id, only, StringComparison.OrdinalIgnoreCase)))
+        if (only is not null && !Array.Exists(scenarios, x => string.Equals(x.Id, only, StringComparison.OrdinalIgnoreCase)) && only != BenchSandbox.Id)
         {
-            Console.Error.WriteLine($"--scenario is one of a, b, c, not {only}");
+            Console.Error.WriteLine($"--scenario is one of a, b, c, sandbox, not {only}");
             return CommandLine.UsageExit;
         }
         Log.ToConsole = false;
+        double? arenaSpheres = null;
         foreach (var s in scenarios)
         {
-            if (only is not null && !string.Equals(only, s.Id, StringComparison.OrdinalIgnoreCase)) continue;
-            Console.WriteLine(Measure(s, runs > 0 ? runs : s.Runs, bare: s.Id == "b"));
+            // The sandbox scenario is measured against scenario c of the same run.
+            if (only is not null && !string.Equals(only, s.Id, StringComparison.OrdinalIgnoreCase) && !(only == BenchSandbox.Id && s.Id == "c")) continue;
+            var line = Measure(s, runs > 0 ? runs : s.Runs, bare: s.Id == "b");
+            if (s.Id == "c") arenaSpheres = JsonDocument.Parse(line).RootElement.GetProperty("medianMs").GetDouble();
+            Console.WriteLine(line);
         }
+        if (only is null || only == BenchSandbox.Id) Console.WriteLine(MeasureSandbox(runs > 0 ? runs : 5, arenaSpheres));
         return 0;
     }
 
@@ -109,6 +114,30 @@ public static class BenchCommand
     }
 
     private const double WarmUpSeconds = 2.0;
+
+    private static string MeasureSandbox(int runs, double? sphereMedian)
+    {
+        var r = BenchSandbox.Run(runs);
+        var line = new Dictionary<string, object>
+        {
+            ["bench"] = "physics",
+            ["scenario"] = BenchSandbox.Id,
+            ["name"] = BenchSandbox.Name,
+            ["dt"] = Sandbox.WeaponsLoader.StepSeconds,
+            ["runs"] = runs,
+            ["bodies"] = r.Bodies,
+            ["meanAlive"] = Math.Round(r.MeanAlive, 1),
+            ["minAlive"] = r.MinAlive,
+            ["poolSize"] = r.PoolSize,
+            ["hits"] = r.Hits,
+            ["allocBytesPerStep"] = Math.Round(r.AllocBytesPerStep, 1),
+            ["medianMs"] = Round(r.MedianMs),
+            ["p95Ms"] = Round(r.P95Ms),
+            ["jitterMedianMs"] = Round(r.PhysicsMedianMs),
+        };
+        if (sphereMedian is { } c && c > 0) line["ratioToC"] = Math.Round(r.MedianMs / c, 3);
+        return JsonSerializer.Serialize(line);
+    }
 
     private static void RunOnce(Scenario s, int runIndex, bool bare, bool measure, List<double> engine, List<double> solver, List<double> bareTimes,
         List<double> ratios, ref long contacts, ref long allocated, ref long allocSteps, out int bodies, out int joints, out int broken, out bool finite,

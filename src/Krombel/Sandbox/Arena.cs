@@ -20,6 +20,10 @@ public static class Arena
     public const string AttackButtonTag = "btnAtkObj";
     public const string DestructibleTag = "Destructible";
     public const string CameraTag = "MainCamera";
+    /// <summary>The middle of the figure on its stand and how far its limbs reach from there (metres).</summary>
+    public static Vector3 FigureCentre = new(0, 1.3f, 0);
+    public const float FigureReach = 1.4f;
+
     /// <summary>Weapons, projectiles and effects: the ground ray passes through them.</summary>
     public const int ThingsLayer = Physics.IgnoreRaycastLayer;
 

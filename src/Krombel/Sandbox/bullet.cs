@@ -1,4 +1,5 @@
 #pragma warning disable CS8981 // the arena's component names are lower case, as the game's data names them
+using System.Numerics;
 using Krombel.Engine;
 
 namespace Krombel.Sandbox;
@@ -40,17 +41,31 @@ public sealed class bullet : Behaviour
     {
         _startedByWeapon = true;
         _rb?.AddForce(Transform.Forward * forceCount);
-        foreach (var d in GetComponents<ProjectileDress>()) d.StartParticle();
+        // The dresses in their order; a bullet wears at most one of each.
+        GetComponent<ArcanumProjectileScript>()?.StartParticle();
+        GetComponent<TesselProjectileScript>()?.StartParticle();
+        GetComponent<SpeckProjectileScript>()?.StartParticle();
     }
 
     protected override void FixedUpdate() => ContinuousWhenFast(_rb, size);
 
-    /// <summary>Continuous detection only while the body moves more than its size in one step: it costs.</summary>
+    /// <summary>
+    /// Continuous detection costs most of a step with hundreds of projectiles in the air, so it is on only for a
+    /// body that moves more than its size in one step and could reach something in the next two: the figure's
+    /// reach or the ground. A miss flying off into the distance is tracked plainly.
+    /// </summary>
     public static void ContinuousWhenFast(Rigidbody? rb, float size)
     {
         if (rb is null || rb.IsKinematic) return;
         float dt = Runtime.Current?.Time.FixedDeltaTime ?? 1f / 60f;
-        bool fast = rb.Velocity.LengthSquared() * dt * dt > size * size;
+        float step = rb.Velocity.Length() * dt;
+        bool fast = step > size;
+        if (fast)
+        {
+            var p = rb.Transform.Position;
+            float reach = 2f * step + size;
+            fast = Vector3.Distance(p, Arena.FigureCentre) < Arena.FigureReach + reach || p.Y < reach;
+        }
         var mode = fast ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
         if (rb.CollisionDetectionMode != mode) rb.CollisionDetectionMode = mode;
     }
@@ -67,7 +82,7 @@ public sealed class bullet : Behaviour
         Arena.Manager?.coinAdd(scoreAtk);
         if (_collider is not null) _collider.Enabled = false;
         if (_rb is not null) _rb.UseGravity = true;
-        EffectPool.Spawn(fxHit, Transform.Position, System.Numerics.Quaternion.Identity);
+        EffectPool.Spawn(fxHit, Transform.Position, Quaternion.Identity);
         Pooler?.ReturnPooledProjectile(GameObject, 0f);
         hitDO = true;
     }
