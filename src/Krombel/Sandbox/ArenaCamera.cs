@@ -8,7 +8,7 @@ public sealed class ArenaCamera : Behaviour
 {
     public float Yaw;
     public float Pitch = 14f;
-    public float Distance = 6.5f;
+    public float Distance = 7f;
     public float MinPitch = 2f, MaxPitch = 60f, MinDistance = 4f, MaxDistance = 16f;
     public Transform? Boom;
 

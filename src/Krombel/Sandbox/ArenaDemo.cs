@@ -11,7 +11,7 @@ public sealed class ArenaDemo : Behaviour
 {
     public static readonly string[] Screens =
     {
-        "weapons", "weapons-gun-2", "weapons-melee", "weapons-items", "weapons-special", "turret", "flame", "laser", "thrown", "tank", "autofire", "coinflight",
+        "weapons", "weapons-gun-2", "weapons-melee", "weapons-items", "weapons-special", "turret", "flame", "laser", "thrown", "tank", "autofire", "autofire-buttons", "coinflight",
     };
 
     /// <summary>The screen asked for on the command line, or null.</summary>
@@ -29,6 +29,15 @@ public sealed class ArenaDemo : Behaviour
         if (gm is null || c is null) return;
         _frame++;
         if (_holding) c.OnMouseButton(_press);
+        if (Screen.StartsWith("autofire", StringComparison.Ordinal))
+        {
+            // Every weapon unlocked, three guns started as after a watched video, the selector shown later.
+            if (_frame == 2) gm.BuyAllItems();
+            if (_frame == 3)
+                foreach (var n in new[] { 4, 12, 20 }) SandboxCommand.StartAutoFire(gm, n);
+            if (_frame == 200 && Screen == "autofire-buttons") gm.ShowWeaponsSelector(GetComponent<ArenaTouch>()?.SelectorButton);
+            return;
+        }
         if (_frame != 2) return;
         string[] tabs = { "weapons", "weapons-melee", "weapons-items", "weapons-special" };
         int tab = Array.IndexOf(tabs, Screen);
@@ -46,11 +55,6 @@ public sealed class ArenaDemo : Behaviour
                 Hold(gm, c, 26, new Vector3(3.5f, 0, -3f));
                 c.OnMouseButtonUp(_press);
                 _holding = false;
-                return;
-            case "autofire":
-                gm.coinCount = 50000;
-                foreach (var n in new[] { 0, 12, 20 }) SandboxCommand.StartAutoFire(gm, n);
-                gm.ShowWeaponsSelector(GetComponent<ArenaTouch>()?.SelectorButton);
                 return;
             case "coinflight": Hold(gm, c, 10, new Vector3(2.0f, 0, -1.5f)); return;
         }

@@ -9,7 +9,7 @@ namespace Krombel.Sandbox;
 /// </summary>
 public static class SandboxScene
 {
-    public static readonly Vector3[] SlotPositions = { new(-6f, 0, 2.5f), new(6f, 0, 2.5f), new(0f, 0, 7f) };
+    public static readonly Vector3[] SlotPositions = { new(-6f, 0, 2.5f), new(6f, 0, 2.5f), new(3.2f, 0, 6.5f) };
 
     public static void Build(Scene scene)
     {
