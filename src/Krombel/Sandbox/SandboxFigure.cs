@@ -104,8 +104,10 @@ public static class SandboxFigure
             hinge.UseLimits = true;
             hinge.Limits = new JointLimits(p.Min, p.Max);
             hinge.UseSpring = true;
+            // The trunk and the legs come back firmly (a dummy stands up again); the arms swing loose.
             bool core = p.Name.StartsWith("spine", StringComparison.Ordinal) || p.Name == "head";
-            hinge.Spring = new JointSpring(core ? 180f : 40f, core ? 5f : 1.5f, 0f);
+            bool leg = p.Name.StartsWith("leg", StringComparison.Ordinal) || p.Name.StartsWith("foot", StringComparison.Ordinal);
+            hinge.Spring = core ? new JointSpring(180f, 5f, 0f) : leg ? new JointSpring(120f, 3f, 0f) : new JointSpring(40f, 1.5f, 0f);
         }
 
         // The face shakes on every paid hit; it is a look of the head, not a body of its own.
