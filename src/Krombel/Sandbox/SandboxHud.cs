@@ -97,6 +97,7 @@ public static class SandboxHud
         attack.GameObject.Tag = Arena.AttackButtonTag;
         attack.Color = Color.White;
         attack.GameObject.AddComponent<btncontrol>();
+        attack.GameObject.AddComponent<AutoFireShower>();
         // The icon is the attack button's first child: the empty caption goes.
         if (attack.Caption is { } caption)
         {
