@@ -27,7 +27,7 @@ public static class SandboxScene
         camGo.Transform.SetParent(boom.Transform, false);
         var cam = camGo.AddComponent<Camera>();
         cam.Orthographic = false;
-        cam.FieldOfView = 50f;
+        cam.FieldOfView = 46f;
         cam.FarClip = 200f;
         cam.BackgroundColor = Theme.Hex("8EC5E8");
         cam.FogDensity = 0.01f;

@@ -363,7 +363,7 @@ public static class SandboxTemplates
         box.Center = new Vector3(0, look.Height * 0.5f, 0);
         Model(go, w);
         var muzzle = Child(go, "firePoint", new Vector3(0, look.Height, look.Length + 0.12f));
-        var flash = Burst(w.Name + " fire", look.Accent, Theme.Hex("FFF3B0"), w.Kind == "tank" ? 40 : 12, new Vector2(1f, 3.5f), new Vector2(0.06f, 0.16f), 0.18f,
+        var flash = Burst(w.Name + " fire", look.Accent, Theme.Hex("FFF3B0"), w.Kind == "tank" ? 40 : 22, new Vector2(1.5f, 4.5f), new Vector2(0.08f, 0.24f), 0.2f,
             ParticleLook.Spark, cone: 22f, gravity: 0, clip: w.Sound, pitch: w.Pitch, volume: 0.45f);
         if (w.Kind == "tank")
         {
