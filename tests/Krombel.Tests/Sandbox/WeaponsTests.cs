@@ -186,3 +186,32 @@ public class WeaponsTests : ArenaTest
         Assert.Equal(broken, d.Breaks > 0);
     }
 }
+
+/// <summary>The figure under a minute of heavy fire: it sways and slumps but stays up on its stand.</summary>
+public class FigureTests : ArenaTest
+{
+    [Fact]
+    public void A_minute_of_minigun_and_auto_fire_leaves_the_figure_standing_on_its_stand()
+    {
+        var parts = Gm.charObj[0].GetComponentsInChildren<Rigidbody>().ToDictionary(r => r.Name);
+        float hipsAt = parts["spine1"].Transform.Position.Y;
+        foreach (var n in new[] { 12, 16, 22 }) SandboxCommand.StartAutoFire(Gm, n);
+        float lowestHead = float.MaxValue, highestSway = 0;
+        Gm.btnAtkObj(Gm.atkObj.FindIndex(t => t?.Name == "Minigun"));
+        var screen = Control.ScreenOf(new System.Numerics.Vector3(2.5f, 0, -3f));
+        Control.OnMouseButtonDown(screen);
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            Rt.Frame(Frame);
+            var head = parts["head"].Transform.Position;
+            lowestHead = MathF.Min(lowestHead, head.Y);
+            highestSway = MathF.Max(highestSway, MathF.Abs(head.X) + MathF.Abs(head.Z));
+        }
+        Assert.True(Gm.Hits > 200, $"hits {Gm.Hits}");
+        // It moved under the fire, and never fell to a heap: the head stays well above the hips' height.
+        Assert.True(highestSway > 0.05f, $"sway {highestSway}");
+        Assert.True(lowestHead > hipsAt + 0.35f, $"head down to {lowestHead}, hips at {hipsAt}");
+        Assert.InRange(parts["spine1"].Transform.Position.Y, hipsAt - 0.05f, hipsAt + 0.05f);
+        Assert.All(parts.Values, rb => Assert.True(float.IsFinite(rb.Velocity.X)));
+    }
+}
