@@ -22,6 +22,8 @@ public abstract class Collider : Component, IPhysicsId
     [NonSerialized] internal PhysicsWorld? World;
     /// <summary>The proxy of this collider in the physics world (null while not simulated).</summary>
     [NonSerialized] internal RigidBodyShape? Shape;
+    /// <summary>The shape this collider had in its body when the body was parked (see <see cref="Rigidbody.KeepBodyWhileInactive"/>).</summary>
+    [NonSerialized] internal RigidBodyShape? ParkedShape;
     /// <summary>The static body of a collider without a Rigidbody.</summary>
     [NonSerialized] internal JRigidBody? StaticBody;
     /// <summary>The body this collider is simulated with (null for static colliders).</summary>
@@ -107,7 +109,12 @@ public abstract class Collider : Component, IPhysicsId
     }
 
     /// <summary>Calls <see cref="PhysicsWorld.ColliderGeometryChanged"/> after a setting of the shape changed.</summary>
-    private protected void GeometryChanged() => World?.ColliderGeometryChanged(this);
+    private protected void GeometryChanged()
+    {
+        // A parked body must not come back with the old shape.
+        ParkedShape = null;
+        World?.ColliderGeometryChanged(this);
+    }
 
     internal static Vector3 AbsScale(Transform t)
     {

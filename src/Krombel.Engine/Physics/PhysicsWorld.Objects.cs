@@ -30,6 +30,11 @@ public sealed partial class PhysicsWorld
 
     private void BuildBody(Rigidbody rb)
     {
+        if (rb.Parked is not null)
+        {
+            if (Unpark(rb)) return;
+            DropParked(rb);
+        }
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
@@ -163,6 +168,92 @@ public sealed partial class PhysicsWorld
         rb.Native.Restitution = first.Bounciness;
     }
 
+    /// <summary>Puts a parked body back as it was, if its colliders are the ones it was parked with; false otherwise.</summary>
+    private bool Unpark(Rigidbody rb)
+    {
+        var native = rb.Parked!;
+        var cols = _scratchColliders;
+        cols.Clear();
+        CollectColliders(rb.GameObject, cols);
+        bool same = cols.Count == rb.ParkedColliders.Count && cols.Count > 0;
+        for (int i = 0; same && i < cols.Count; i++)
+        {
+            var c = cols[i];
+            same = rb.ParkedColliders.Contains(c) && c.ParkedShape is not null && c.Enabled && c.StaticBody is null
+                   && (c.Body is null || ReferenceEquals(c.Body, rb)) && Collider.AbsScale(c.Transform) == c.BuiltScale;
+        }
+        if (!same)
+        {
+            cols.Clear();
+            return false;
+        }
+        rb.Parked = null;
+        var t = rb.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (!JitterInterop.IsFinite(pos) || !JitterInterop.IsFinite(rot))
+        {
+            pos = Vector3.Zero;
+            rot = Quaternion.Identity;
+        }
+        native.Position = (pos + Vector3.Transform(rb.ComLocal, rot)).ToJ();
+        native.Orientation = rot.ToJ();
+        rb.Native = native;
+        ApplyBodySettings(rb, native);
+        foreach (var c in cols)
+        {
+            native.AddShape(c.ParkedShape!, MassInertiaUpdateMode.Preserve);
+            c.Shape = c.ParkedShape;
+            c.ParkedShape = null;
+            c.Body = rb;
+            c.World = this;
+            c.ChainVersion = 0;
+            InsertSorted(rb.Colliders, c);
+            if (c.IsTrigger) AddTrigger(c);
+        }
+        rb.ParkedColliders.Clear();
+        native.SetMassInertia(rb.Mass);
+        ApplyMaterial(rb);
+        UpdateDamping(rb, native, StepLength);
+        if (!rb.IsKinematic)
+        {
+            native.Velocity = rb.StoredVelocity.ToJ();
+            native.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+        native.SetActivationState(true);
+        rb.ChainVersion = Chain(t);
+        rb.LastParent = t.Parent;
+        SetNested(rb, HasBodyAncestor(t));
+        InsertSorted(Bodies, rb);
+        cols.Clear();
+        return true;
+    }
+
+    // Bodies with bodies of their own inside (objects that break into loose pieces) are built anew each time.
+    private static bool HasBodyBelow(Transform t)
+    {
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.GameObject.GetComponent<Rigidbody>() is not null || HasBodyBelow(c)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Removes a parked body for good (its object is destroyed, or it came back changed).</summary>
+    internal void DropParked(Rigidbody rb)
+    {
+        var native = rb.Parked;
+        if (native is null) return;
+        rb.Parked = null;
+        foreach (var c in rb.ParkedColliders) c.ParkedShape = null;
+        rb.ParkedColliders.Clear();
+        native.BeginCollide -= _onBegin;
+        native.EndCollide -= _onEnd;
+        if (!_world.IsDisposed) _world.Remove(native);
+    }
+
     internal void BodyDisabled(Rigidbody rb)
     {
         if (rb.Native is null) return;
@@ -184,15 +275,37 @@ public sealed partial class PhysicsWorld
         {
             EndPairsOf(c);
             RemoveTrigger(c);
+            c.ParkedShape = c.Shape;
             c.Shape = null;
             c.Body = null;
         }
         rb.Colliders.Clear();
         for (int i = rb.Joints.Count - 1; i >= 0; i--)
             if (i < rb.Joints.Count) DropNative(rb.Joints[i], keepPending: true);
-        native.BeginCollide -= _onBegin;
-        native.EndCollide -= _onEnd;
-        if (!_world.IsDisposed) _world.Remove(native);
+        // Only a whole object going inactive parks its body; a body switched off alone leaves its colliders static.
+        bool park = rb.KeepBodyWhileInactive && rb.IsAlive && !rb.GameObject.ActiveInHierarchy && !_world.IsDisposed && rb.Joints.Count == 0
+                    && !HasBodyBelow(rb.Transform);
+        if (park)
+        {
+            // Out of the world's reach: no shapes, no motion, asleep; its colliders remember their shapes.
+            rb.ParkedColliders.Clear();
+            foreach (var c in cols)
+            {
+                c.ParkedShape = c.Shape ?? c.ParkedShape;
+                rb.ParkedColliders.Add(c);
+            }
+            for (int i = native.Shapes.Count - 1; i >= 0; i--) native.RemoveShape(native.Shapes[i], MassInertiaUpdateMode.Preserve);
+            native.Velocity = JVector.Zero;
+            native.AngularVelocity = JVector.Zero;
+            native.MotionType = MotionType.Static;
+            rb.Parked = native;
+        }
+        else
+        {
+            native.BeginCollide -= _onBegin;
+            native.EndCollide -= _onEnd;
+            if (!_world.IsDisposed) _world.Remove(native);
+        }
         rb.Native = null;
         SetNested(rb, false);
         Bodies.Remove(rb);

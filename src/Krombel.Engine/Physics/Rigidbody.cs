@@ -186,6 +186,16 @@ public sealed class Rigidbody : Component, IPhysicsId
     [NonSerialized] internal JVector SnapPosition, SnapVelocity, SnapAngular;
     [NonSerialized] internal JQuaternion SnapOrientation;
 
+    /// <summary>
+    /// Keep the simulated body while the object is inactive (pooled projectiles, hidden and shown hundreds of times a
+    /// minute): hiding parks it out of the world's reach instead of removing it, and showing it again puts it back
+    /// without building a new one, so a warm pool allocates nothing. A changed collider still builds a fresh body, and
+    /// a body with joints or with bodies of its own below it is removed as usual.
+    /// </summary>
+    public bool KeepBodyWhileInactive;
+    [NonSerialized] internal JRigidBody? Parked;
+    [NonSerialized] internal readonly List<Collider> ParkedColliders = new();
+
     /// <summary>Cap of the angular speed in rad/s (default <see cref="DefaultMaxAngularVelocity"/>).</summary>
     public float MaxAngularVelocity
     {
@@ -378,5 +388,10 @@ public sealed class Rigidbody : Component, IPhysicsId
     protected override void OnDisable()
     {
         World?.BodyDisabled(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        World?.DropParked(this);
     }
 }

@@ -137,6 +137,8 @@ public static class SandboxTemplates
         rb.UseGravity = false;
         rb.MaxLinearVelocity = 140f;
         rb.MaxAngularVelocity = 30f;
+        // Shown and hidden hundreds of times a minute: the body is kept while hidden.
+        rb.KeepBodyWhileInactive = true;
         float size = MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z));
         var fxHit = Burst(w.Name + " hit", p.Impact, Color.White, 14, new Vector2(1.5f, 4f), new Vector2(0.05f, 0.12f), 0.35f, ParticleLook.Spark,
             clip: "BodyHitLight", pitch: 1.2f, volume: 0.35f);
