@@ -14,8 +14,15 @@ public static class WeaponIcons
         var s = new Sprite("weapon." + w.Number, Vector2.One);
         var body = l.Body;
         var accent = l.Accent;
-        switch (w.Kind == "knife" ? l.Model : w.Projectile?.Kind == "thrown" ? "thrown" : l.Model)
+        string look = w.Kind == "knife" ? l.Model
+            : w.Projectile?.Kind == "thrown" ? "thrown"
+            : w.Kind == "prop" && w.Projectile?.Kind == "bullet" ? "ball" : l.Model;
+        switch (look)
         {
+            case "ball":
+                s.Add(VectorShape.Circle(V(0, 0), 0.36f, w.Projectile!.Color).WithGradient(Theme.Hex("0B1020")));
+                for (int i = 0; i < 3; i++) s.Add(VectorShape.Circle(V(-0.08f + i * 0.09f, 0.14f - (i % 2) * 0.06f), 0.04f, Theme.Hex("0B1020")));
+                break;
             case "bow":
                 s.Add(VectorShape.Polyline(0.07f, body, V(-0.1f, 0.45f), V(0.12f, 0.2f), V(0.16f, 0f), V(0.12f, -0.2f), V(-0.1f, -0.45f)));
                 s.Add(VectorShape.Polyline(0.02f, accent, V(-0.1f, 0.45f), V(-0.1f, -0.45f)));
