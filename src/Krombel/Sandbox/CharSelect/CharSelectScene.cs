@@ -25,7 +25,7 @@ public static class CharSelectScene
         ("DefaultCamera", new(1.05f, 1.75f, -4.3f), new(1.05f, 1.45f, 0)),
         ("GlassesCamera", new(0.3f, 2.32f, -1.4f), new(0.3f, 2.26f, 0)),
         ("ColarsCamera", new(0.36f, 2.12f, -1.45f), new(0.36f, 1.98f, 0)),
-        ("FlagsCamera", new(-1.1f, 2.45f, 3.7f), new(-1.1f, 2.05f, 0)),
+        ("FlagsCamera", new(-0.95f, 2.4f, 3.0f), new(-0.95f, 2.05f, 0)),
     };
 
     public static void Build(Scene scene)
@@ -191,16 +191,15 @@ public static class CharSelectScene
 
         // The maker's links.
         var links = Ui.Group(menu, "Links", new Rect(40, 636, 900, 60));
-        (string Name, string Caption, Action Click, ButtonStyle Style)[] row =
+        (string Name, string Caption, Action Click, ButtonStyle Style, float Width)[] row =
         {
-            ("Facebook", "f", gm.Facebook, ButtonStyle.Primary), ("Gplus", "G+", gm.Gplus, ButtonStyle.Danger),
-            ("Youtube", "▶", gm.Youtube, ButtonStyle.Danger), ("RateApp", T(LanguageData.RATE), gm.RateApp, ButtonStyle.Success),
-            ("MoreGames", T(LanguageData.MORE_GAMES), gm.MoreGames, ButtonStyle.Secondary),
+            ("Facebook", "f", gm.Facebook, ButtonStyle.Primary, 64), ("Gplus", "G+", gm.Gplus, ButtonStyle.Danger, 64),
+            ("Youtube", "▶", gm.Youtube, ButtonStyle.Danger, 64), ("RateApp", T(LanguageData.RATE), gm.RateApp, ButtonStyle.Success, 190),
+            ("MoreGames", T(LanguageData.MORE_GAMES), gm.MoreGames, ButtonStyle.Secondary, 190),
         };
         float x = 0;
-        foreach (var (name, caption, click, style) in row)
+        foreach (var (name, caption, click, style, w) in row)
         {
-            float w = caption.Length <= 2 ? 64 : 190;
             Ui.Button(links, name, caption, new Rect(x, 0, w, 56), click, style, 22);
             x += w + 12;
         }
