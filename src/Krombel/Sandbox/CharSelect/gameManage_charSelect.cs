@@ -518,6 +518,8 @@ public sealed class gameManage_charSelect : Behaviour
 
     private void Keys()
     {
+        // While a video plays its overlay has the keys (Escape closes it).
+        if ((Constant.Host as DesktopHost)?.CurrentVideo is { IsShowing: true }) return;
         if (Input.GetKeyDown(Key.Escape))
         {
             if (MenuShown) GotoMenu();

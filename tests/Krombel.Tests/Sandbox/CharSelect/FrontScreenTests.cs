@@ -316,6 +316,15 @@ public class FrontScreenTests : MenuTest
         Tap(Key.Enter);
         Assert.Equal(1, Prefs.GetInt("S_1", -1));
         Assert.Equal(5000 - Price(gm, 1, 1), gm.coinCount);
+        // Short of coins, Enter opens a video; while it plays Escape is the video's (its overlay closes it), not the screen's.
+        gm.coinCount = 0;
+        Tap(Key.Right);
+        Tap(Key.Enter);
+        Tap(Key.Escape);
+        Host.CloseVideo();
+        Step(80);
+        Assert.True(gm.CharSelectShown);
+        Assert.Equal(0, Prefs.GetInt("1_2"));
         Tap(Key.Escape);
         Assert.True(gm.MenuShown);
         Tap(Key.Enter);
