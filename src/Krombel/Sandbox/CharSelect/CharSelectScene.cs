@@ -47,7 +47,7 @@ public static class CharSelectScene
         // On the stage the figure stands still in its pose: its parts are moved by nothing.
         foreach (var rb in figure.GetComponentsInChildren<Rigidbody>()) rb.IsKinematic = true;
         var types = CosmeticsLoader.Types;
-        var holders = CosmeticDress.Attach(figure, types);
+        var holders = CosmeticDress.Attach(figure, types, LanguageData.ScreenColumn);
 
         var positions = new Dictionary<string, Transform>();
         foreach (var (name, at, look) in CameraPositions)
@@ -117,7 +117,7 @@ public static class CharSelectScene
         var parts = CosmeticsLoader.Parts;
         for (int i = 0; i < parts.Count; i++)
         {
-            var model = CosmeticDress.Model(parts[i], parts[i].Name);
+            var model = CosmeticDress.Model(parts[i], parts[i].Title(LanguageData.ScreenColumn));
             // Two rows: the first five on the board, the others on the top.
             int row = i < 5 ? 0 : 1, col = row == 0 ? i : i - 5, cols = row == 0 ? 5 : Math.Max(1, parts.Count - 5);
             float x = -0.6f + (cols == 1 ? 0.6f : 1.2f * col / (cols - 1));

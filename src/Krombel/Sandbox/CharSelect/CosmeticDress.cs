@@ -10,7 +10,8 @@ namespace Krombel.Sandbox.CharSelect;
 /// </summary>
 public static class CosmeticDress
 {
-    public static List<Transform> Attach(GameObject figure, IReadOnlyList<CosmeticType>? types = null)
+    /// <summary>Dresses <paramref name="figure"/>; each item object is named in the screen's language (column of the text tables).</summary>
+    public static List<Transform> Attach(GameObject figure, IReadOnlyList<CosmeticType>? types = null, int column = 0)
     {
         types ??= CosmeticsLoader.Types;
         var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
@@ -24,7 +25,7 @@ public static class CosmeticDress
             for (int i = 0; i < types[k].Items.Count; i++)
             {
                 var data = types[k].Items[i];
-                var item = new GameObject(data.Name);
+                var item = new GameObject(data.Title(column));
                 item.Transform.SetParent(holder.Transform, false);
                 item.AddComponent<Q731_ShopItem>().Price = data.Price;
                 foreach (var p in data.Pieces)

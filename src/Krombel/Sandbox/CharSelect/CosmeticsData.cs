@@ -8,8 +8,17 @@ namespace Krombel.Sandbox.CharSelect;
 /// <summary>One solid of a cosmetic item or part: a shape of a size and colour at a place near a bone of the figure.</summary>
 public sealed record CosmeticPiece(string Bone, MeshShape Shape, Vector3 Size, Vector3 At, Vector3 Rotation, Color Color);
 
-/// <summary>A cosmetic item or a part of the workshop: its name, its price in coins and the solids it is made of.</summary>
-public sealed record CosmeticItem(string Name, int Price, IReadOnlyList<CosmeticPiece> Pieces);
+/// <summary>
+/// A cosmetic item or a part of the workshop: its name (English, then in the other columns of the text tables:
+/// Russian, Chinese), its price in coins and the solids it is made of.
+/// </summary>
+public sealed record CosmeticItem(string Name, int Price, IReadOnlyList<CosmeticPiece> Pieces)
+{
+    public IReadOnlyList<string> Names { get; init; } = new[] { Name, Name, Name };
+
+    /// <summary>The name in a column of the text tables (0 English, 1 Russian, 2 Chinese).</summary>
+    public string Title(int column) => column >= 0 && column < Names.Count ? Names[column] : Name;
+}
 
 /// <summary>A cosmetic type: its items and the camera position that shows them.</summary>
 public sealed record CosmeticType(string Name, string Camera, IReadOnlyList<CosmeticItem> Items);
@@ -131,7 +140,14 @@ public static class CosmeticsLoader
                 pieces.Add(new CosmeticPiece(bone, Enum.Parse<MeshShape>(shape, ignoreCase: true), size, where,
                     r.Vec3(p, "rotation", pat, Vector3.Zero), r.Color(p, "color", pat, Color.White)));
             }
-            items.Add(new CosmeticItem(r.String(o, "name", at), price, pieces));
+            string name = r.String(o, "name", at);
+            var names = new[] { name, name, name };
+            if (r.OptionalObject(o, "names", at) is { } translated)
+            {
+                names[1] = r.String(translated, "ru", at + ".names", name);
+                names[2] = r.String(translated, "zh", at + ".names", name);
+            }
+            items.Add(new CosmeticItem(name, price, pieces) { Names = names });
         }
         return items;
     }

@@ -25,6 +25,9 @@ public class CosmeticsCatalogueTests
         var parts = CosmeticsLoader.Parts;
         Assert.True(parts.Count >= 8);
         Assert.All(parts.Zip(parts.Skip(1)), p => Assert.True(p.Second.Price > p.First.Price));
+        // Every name is there in the three languages of the text tables.
+        Assert.All(types.SelectMany(t => t.Items).Concat(parts), i =>
+            Assert.True(i.Names.Count == 3 && i.Names.All(n => n.Length > 0) && i.Names[1] != i.Name && i.Names[2] != i.Name, i.Name));
     }
 
     public static TheoryData<string, string, string> Faults => new()
