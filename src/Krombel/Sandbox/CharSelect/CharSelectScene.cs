@@ -75,7 +75,7 @@ public static class CharSelectScene
         var free = managerGo.AddComponent<freeCoin>();
 
         Shelf(gm);
-        Hud(gm, free, types);
+        Hud(gm, free);
         if (CharSelectDemo.Open is { } screen) managerGo.AddComponent<CharSelectDemo>().Screen = screen;
         managerGo.SetActive(true);
     }
@@ -142,7 +142,7 @@ public static class CharSelectScene
         return p;
     }
 
-    private static void Hud(gameManage_charSelect gm, freeCoin free, IReadOnlyList<CosmeticType> types)
+    private static void Hud(gameManage_charSelect gm, freeCoin free)
     {
         var canvas = Ui.Canvas("FrontHud", 10);
 
@@ -170,7 +170,7 @@ public static class CharSelectScene
         gm.succesText = success;
 
         Menu(gm, canvas);
-        CharacterPanel(gm, canvas, types);
+        CharacterPanel(gm, canvas);
         SettingsPanel(gm, canvas);
     }
 
@@ -233,7 +233,7 @@ public static class CharSelectScene
         Ui.Label(card, "Keys", "← →  ·  B", new Rect(0, 428, 340, 28), 18, new Color(1, 1, 1, 0.7f));
     }
 
-    private static void CharacterPanel(gameManage_charSelect gm, Canvas canvas, IReadOnlyList<CosmeticType> types)
+    private static void CharacterPanel(gameManage_charSelect gm, Canvas canvas)
     {
         var panel = Ui.Group(canvas, "CharSelect", new Rect(0, 0, 1280, 720));
         gm.CharSelect = panel.GameObject;
@@ -274,7 +274,6 @@ public static class CharSelectScene
         Ui.Button(card, "Back", T(LanguageData.BACK) + "  [Esc]", new Rect(115, 450, 240, 64), gm.ShowMenu, ButtonStyle.Neutral, 24);
         Ui.Label(card, "Keys", "← →  ·  ↑ ↓  ·  Enter", new Rect(0, 528, 470, 30), 18, new Color(1, 1, 1, 0.7f));
         panel.GameObject.SetActive(false);
-        _ = types;
     }
 
     private static void SettingsPanel(gameManage_charSelect gm, Canvas canvas)
