@@ -354,6 +354,31 @@ public class FrontScreenTests : MenuTest
         finally { gameManage_charSelect.DeveloperOption = false; }
     }
 
+    [Fact]
+    public void No_control_of_the_screen_wipes_the_store()
+    {
+        Prefs.SetInt("PCoin", 1234); // crash-mode progress
+        gameManage_charSelect.DeveloperOption = true;
+        try
+        {
+            // The scene builds alike every time: the n-th button is the same control on every visit.
+            static List<Button> Buttons() => GameObject.Find("FrontHud")!.GetComponentsInChildren<Button>(true);
+            Open(100000);
+            int count = Buttons().Count;
+            Assert.True(count > 20);
+            for (int i = 0; i < count; i++)
+            {
+                Open(100000);
+                var button = Buttons()[i];
+                for (var t = button.Transform; t is not null; t = t.Parent) t.GameObject.SetActive(true);
+                button.Click();
+                Step(80);
+                Assert.True(Prefs.GetInt("PCoin") == 1234, $"{button.Name} wiped the store");
+            }
+        }
+        finally { gameManage_charSelect.DeveloperOption = false; }
+    }
+
     public static TheoryData<string, string?, bool> Links => new()
     {
         { "rate", null, true },
