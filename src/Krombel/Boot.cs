@@ -84,6 +84,11 @@ public static class Boot
         if (options.Get("privacy-url") is { } privacy) s.PrivacyUrl = privacy;
         if (options.Get("store-page-url") is { } page) s.StorePageUrl = page;
         if (options.Get("service-address") is { } service) s.CustomerServiceAddress = service;
+        if (options.Get("app-id") is { } app) s.AppIdentifier = app;
+        if (options.Get("rate-url") is { } rate) s.RateLinkBase = rate;
+        if (options.Get("facebook-url") is { } facebook) s.FacebookUrl = facebook;
+        if (options.Get("gplus-url") is { } gplus) s.GplusUrl = gplus;
+        if (options.Get("youtube-url") is { } youtube) s.YoutubeUrl = youtube;
         return s;
     }
 
@@ -97,8 +102,7 @@ public static class Boot
         (SelectUi.SceneName, Content.MenuScenes.BuildSelect),
         (MenuGame.SceneName, Content.MenuScenes.BuildMenu),
         (SelectUi.LoadingSceneName, Content.MenuScenes.BuildLoading),
-        // The sandbox's front screen: a page saying the arena is coming, until the sandbox exists.
-        (LoadingScene.SandboxFront, Content.MenuScenes.BuildArenaComing),
+        (LoadingScene.SandboxFront, Sandbox.CharSelect.CharSelectScene.Build),
         (Sandbox.Arena.SceneName, Sandbox.SandboxScene.Build),
     };
 
@@ -141,6 +145,8 @@ public static class Boot
         Content.MenuScenes.Open = options.Open is { } open && Content.MenuScenes.MenuScreens.Contains(open)
                                   && options.FirstScene == MenuGame.SceneName ? open : null;
         Sandbox.ArenaDemo.Open = options.OpensArena ? options.Open : null;
+        Sandbox.CharSelect.CharSelectDemo.Open = options.OpensFront ? options.Open : null;
+        Sandbox.CharSelect.gameManage_charSelect.DeveloperOption = options.Get("developer") is "1";
         if (options.Scene is not null) LoadFirstScene(runtime, options.Scene);
         else
         {

@@ -73,6 +73,11 @@ public sealed class CommandLine
         "  --video-seconds S                      length of the desktop host's rewarded videos (default 5)\n" +
         "  --more-games-url URL --privacy-url URL --store-page-url URL --service-address ADDRESS\n" +
         "                                         the host's pages and the customer-service address\n" +
+        "  --app-id ID --rate-url URL --facebook-url URL --gplus-url URL --youtube-url URL\n" +
+        "                                         the sandbox front screen's links (the rating link is URL + ID)\n" +
+        "  --scene charSelect --open SCREEN       the sandbox front screen set up for a picture: front-menu, front-parts,\n" +
+        "                                         front-settings, front-bought, front-type0-owned ... front-type4-new\n" +
+        "  --developer 1                          developer options (the sandbox front screen's coin button)\n" +
         "       Krombel simulate --level L [--vehicle V] [--character C] [--pose P] [--power X] [--prop SLOT=ID]...\n" +
         "                        [--seed N] [--rounds N] [--store PATH]\n" +
         "                                         crash rounds headless, one JSON object per round\n" +
@@ -93,7 +98,7 @@ public sealed class CommandLine
         {
             "scene", "store", "screenshot", "frames", "screenshot-every", "channel", "launch", "level", "vehicle",
             "character", "prop", "open", "lang", "reward", "age", "video-seconds", "more-games-url", "privacy-url",
-            "store-page-url", "service-address",
+            "store-page-url", "service-address", "app-id", "rate-url", "facebook-url", "gplus-url", "youtube-url", "developer",
         },
         ["simulate"] = new[] { "level", "vehicle", "character", "pose", "power", "prop", "seed", "rounds", "store" },
         ["bench"] = new[] { "runs", "scenario" },
@@ -108,17 +113,20 @@ public sealed class CommandLine
 
     /// <summary>True when an option asks for something in the play scene (it then opens without --scene).</summary>
     public bool WantsPlayScene => Level is not null || Vehicle is not null || Character is not null || Launch is not null
-                                  || Props.Count > 0 || (Open is not null && !OpensMenu && !OpensArena);
+                                  || Props.Count > 0 || (Open is not null && !OpensMenu && !OpensArena && !OpensFront);
 
     /// <summary>--open names a screen of the crash-mode menu only (levels, buy, exit, settings).</summary>
-    public bool OpensMenu => Open is { } o && !CrashUi.ScreenDemo.Screens.Contains(o.Split(':')[0]) && !OpensArena;
+    public bool OpensMenu => Open is { } o && !CrashUi.ScreenDemo.Screens.Contains(o.Split(':')[0]) && !OpensArena && !OpensFront;
 
     /// <summary>--open names a picture of the sandbox arena (with --scene game).</summary>
     public bool OpensArena => Open is { } o && Sandbox.ArenaDemo.Screens.Contains(o);
 
+    /// <summary>--open names a picture of the sandbox's front screen (with --scene charSelect).</summary>
+    public bool OpensFront => Open is { } o && Sandbox.CharSelect.CharSelectDemo.Screens.Contains(o);
+
     /// <summary>The scene the window starts with: the named one, else the play scene when an option needs it, else none (the title).</summary>
     public string? FirstScene => Command != "game" ? null
-        : Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : OpensMenu ? Meta.MenuGame.SceneName : OpensArena ? Sandbox.Arena.SceneName : null);
+        : Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : OpensMenu ? Meta.MenuGame.SceneName : OpensArena ? Sandbox.Arena.SceneName : OpensFront ? Meta.LoadingScene.SandboxFront : null);
 
     /// <summary>
     /// Reads the arguments. Returns the exit code when the program must stop here (0 after printing the usage
@@ -285,7 +293,8 @@ public sealed class CommandLine
             case "open":
             {
                 var screen = value.Split(':')[0];
-                if (!CrashUi.ScreenDemo.Screens.Contains(screen) && !Content.MenuScenes.MenuScreens.Contains(screen) && !Sandbox.ArenaDemo.Screens.Contains(screen))
+                if (!CrashUi.ScreenDemo.Screens.Contains(screen) && !Content.MenuScenes.MenuScreens.Contains(screen) && !Sandbox.ArenaDemo.Screens.Contains(screen)
+                    && !Sandbox.CharSelect.CharSelectDemo.Screens.Contains(screen))
                     return $"--open {value}: no such screen (screens: {CrashUi.ScreenDemo.Names}; in the menu: {Content.MenuScenes.Menu})";
                 if (value.Contains(':') && (screen != "charge" || !TryFloat(value[(screen.Length + 1)..], out var to) || to < 0 || to > 1))
                     return $"--open {value}: only charge takes a value, a number from 0 to 1 (charge:0.8)";
@@ -306,7 +315,14 @@ public sealed class CommandLine
             case "privacy-url":
             case "store-page-url":
             case "service-address":
+            case "app-id":
+            case "rate-url":
+            case "facebook-url":
+            case "gplus-url":
+            case "youtube-url":
                 return null;
+            case "developer":
+                return value is "1" or "0" ? null : Needs("1 or 0");
             case "pose":
                 if (!TryInt(value, out var pose) || pose < 0) return Needs("a whole number from 0");
                 Pose = pose;

@@ -30,6 +30,14 @@ public sealed class HostSettings
     public string PrivacyUrl { get; set; } = "https://krombel.example.org/privacy";
     public string StorePageUrl { get; set; } = "https://krombel.example.org/rate";
     public string CustomerServiceAddress { get; set; } = "support@krombel.example.org";
+    /// <summary>The application's own identifier in the store; the rating link is the store's details link for it.</summary>
+    public string AppIdentifier { get; set; } = "org.krombel.game";
+    /// <summary>The store's details link, to which the application's identifier is appended.</summary>
+    public string RateLinkBase { get; set; } = "https://krombel.example.org/store/details?id=";
+    /// <summary>The maker's pages on the social networks and the video service (empty: not set).</summary>
+    public string FacebookUrl { get; set; } = "https://krombel.example.org/social/facebook";
+    public string GplusUrl { get; set; } = "https://krombel.example.org/social/gplus";
+    public string YoutubeUrl { get; set; } = "https://krombel.example.org/social/youtube";
 }
 
 /// <summary>A rewarded video being shown by the desktop host: it pays only when played to the end.</summary>

@@ -200,30 +200,6 @@ public static class MenuScenes
     }
 
     /// <summary>The sandbox's front screen until its own is built: PLAY opens the arena, BACK the mode select.</summary>
-    public static void BuildArenaComing(Scene scene)
-    {
-        var canvas = Backdrop("ArenaComing", Theme.Hex("1B2030"), Theme.Hex("2B3550"));
-        var texts = new List<(Label, int)>();
-        Text(texts, Title(canvas, LanguageData.Get(LanguageData.SANDBOX_MODE), new Rect(240, 120, 800, 110), 80), LanguageData.SANDBOX_MODE);
-        // The arena is open: the page leads into it until the sandbox's own front screen is built.
-        TextButton(texts, canvas, "Play", LanguageData.PLAY, new Rect(330, 440, 300, 90), () => Runtime.Current?.Scenes.LoadSceneAsync(Sandbox.Arena.SceneName), ButtonStyle.Success, 36);
-        TextButton(texts, canvas, "Back", LanguageData.BACK, new Rect(650, 440, 300, 90), BackToSelect, ButtonStyle.Primary, 36);
-        canvas.GameObject.AddComponent<ScreenTexts>().Texts = texts;
-        canvas.GameObject.AddComponent<BackKey>();
-        canvas.GameObject.SetActive(true);
-    }
-
-    private static void BackToSelect() => Runtime.Current?.Scenes.LoadSceneAsync(SelectUi.SceneName);
-
-    private sealed class BackKey : Behaviour
-    {
-        protected override void Update()
-        {
-            if (Input.GetKeyDown(Key.Escape)) BackToSelect();
-            else if (Input.GetKeyDown(Key.Enter)) Runtime.Current?.Scenes.LoadSceneAsync(Sandbox.Arena.SceneName);
-        }
-    }
-
     // ---------------------------------------------------------------- the crash-mode menu
 
     public static void BuildMenu(Scene scene)

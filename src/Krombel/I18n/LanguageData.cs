@@ -9,7 +9,7 @@ namespace Krombel.I18n;
 /// </summary>
 public static class LanguageData
 {
-    public const int RowCount = 158;
+    public const int RowCount = 176;
 
     public const int KROMBEL = 0;
     public const int PLAY = 1;
@@ -172,6 +172,24 @@ public static class LanguageData
     public const int NEXT_FREE_SPIN = 155;
     public const int YOU_WON = 156;
     public const int GIFTS = 157;
+    public const int PURCHASE_SUCCESS = 158;
+    public const int SELECT_SUCCESS = 159;
+    public const int FREE_COINS_TIP = 160;
+    public const int BUY = 161;
+    public const int OWNED = 162;
+    public const int SELECT = 163;
+    public const int SELECTED = 164;
+    public const int DRESS_UP = 165;
+    public const int WORKSHOP = 166;
+    public const int MUSIC = 167;
+    public const int EFFECTS = 168;
+    public const int RATE = 169;
+    public const int OUTFITS = 170;
+    public const int GLASSES = 171;
+    public const int COLLARS = 172;
+    public const int NECKWEAR = 173;
+    public const int FLAGS = 174;
+    public const int FREE_COINS = 175;
 
     /// <summary>The column of the Chinese texts.</summary>
     public const int Chinese = 2;
@@ -336,6 +354,24 @@ public static class LanguageData
         new[] { "Next free spin", "Бесплатно через", "下次免费", "" },
         new[] { "YOU WON", "ВЫ ВЫИГРАЛИ", "恭喜获得", "" },
         new[] { "GIFTS", "ПОДАРКИ", "礼物", "" },
+        new[] { "Purchase Success", "Покупка совершена", "购买成功", "" },
+        new[] { "Selected", "Выбрано", "选择成功", "" },
+        new[] { "Lots of coins for you!", "Много монет для вас!", "恭喜获得大量金币", "" },
+        new[] { "BUY", "КУПИТЬ", "购买", "" },
+        new[] { "OWNED", "КУПЛЕНО", "已拥有", "" },
+        new[] { "SELECT", "ВЫБРАТЬ", "选择", "" },
+        new[] { "SELECTED", "ВЫБРАНО", "已选择", "" },
+        new[] { "DRESS UP", "НАРЯДИТЬ", "装扮", "" },
+        new[] { "WORKSHOP", "МАСТЕРСКАЯ", "工坊", "" },
+        new[] { "MUSIC", "МУЗЫКА", "音乐", "" },
+        new[] { "EFFECTS", "ЭФФЕКТЫ", "音效", "" },
+        new[] { "RATE", "ОЦЕНИТЬ", "评分", "" },
+        new[] { "OUTFITS", "КОСТЮМЫ", "服装", "" },
+        new[] { "GLASSES", "ОЧКИ", "眼镜", "" },
+        new[] { "COLLARS", "ОШЕЙНИКИ", "项圈", "" },
+        new[] { "NECKWEAR", "НА ШЕЮ", "领饰", "" },
+        new[] { "FLAGS", "ФЛАГИ", "旗帜", "" },
+        new[] { "FREE", "БЕСПЛАТНО", "免费", "" },
     };
 
     /// <summary>The row's text in the column of <paramref name="languageIndex"/>; English for an index outside the table.</summary>

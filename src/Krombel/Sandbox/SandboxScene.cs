@@ -81,6 +81,7 @@ public static class SandboxScene
         hit.Volume = 0.8f;
         var gm = managerGo.AddComponent<gameManage>();
         gm.charObj.Add(figure);
+        gm.ShopItemsTypes = CharSelect.CosmeticDress.Attach(figure);
         gm.atkObj = templates;
         gm.atkObjPiece = prices;
         gm.wqImage = icons;

@@ -280,9 +280,8 @@ public sealed class gameManage : Behaviour
 
     public void ShowSelectedItem(Transform items, int selected)
     {
-        for (int i = 0; i < items.ChildCount; i++) items.GetChild(i).GameObject.SetActive(false);
-        // A stored item this figure does not have shows none.
-        if (selected >= 0 && selected < items.ChildCount) items.GetChild(selected).GameObject.SetActive(true);
+        // A stored item this figure does not have shows none (logged once).
+        CharSelect.SelectedItems.Show(items, selected);
     }
 
     public void GetAudioSettings()
