@@ -27,6 +27,10 @@ public abstract class ProjectileDress : Behaviour
     /// <summary>The direction the impact effect's up axis turns to.</summary>
     protected abstract Vector3 ImpactFacing(Collision collision);
 
+    /// <summary>Away from the struck surface (backwards along the flight when the contact has no point).</summary>
+    protected Vector3 AwayFromSurface(Collision collision) =>
+        collision.ContactCount > 0 ? -collision.GetContact(0).Normal : -Transform.Forward;
+
     public void StartParticle()
     {
         hasCollided = false;
@@ -82,4 +86,33 @@ public abstract class ProjectileDress : Behaviour
         if (axis.LengthSquared() < 1e-10f) return dot > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
+}
+
+/// <summary>The arcane dress: a violet orb whose impact faces away from the surface it struck.</summary>
+public sealed class ArcanumProjectileScript : ProjectileDress
+{
+    public Vector3 impactNormal;
+
+    protected override Vector3 ImpactFacing(Collision collision) => impactNormal = AwayFromSurface(collision);
+}
+
+/// <summary>The tessel dress: its impact faces outward from the arena's centre, and its flying effect lingers 3 s.</summary>
+public sealed class TesselProjectileScript : ProjectileDress
+{
+    public float colliderRadius = 1f;
+    public float collideOffset = 0.15f;
+
+    protected override float FlyingLinger => 3f;
+
+    protected override Vector3 ImpactFacing(Collision collision) => Transform.Position;
+}
+
+/// <summary>The speck dress: a spark whose impact faces away from the surface, its flying effect lingering 3 s.</summary>
+public sealed class SpeckProjectileScript : ProjectileDress
+{
+    public Vector3 impactNormal;
+
+    protected override float FlyingLinger => 3f;
+
+    protected override Vector3 ImpactFacing(Collision collision) => impactNormal = AwayFromSurface(collision);
 }
