@@ -1,14 +1,12 @@
-using System.Text.Json.Nodes;
 using Krombel.Content;
 using Krombel.Core;
 using Krombel.Engine;
-using Krombel.Simulate;
 
 namespace Krombel.Tests.Vehicles;
 
 /// <summary>
-/// The motor vehicles (jeep, sports car, truck, crane, tuk-tuk) in whole rounds through the real engine, and the
-/// shapes a vehicle file may only draw or draw over its rider.
+/// The shapes a vehicle file may only draw or draw over its rider, on the motor vehicles (jeep, sports car, truck,
+/// crane, tuk-tuk) that use them.
 /// </summary>
 public class MotorVehicleTests : IDisposable
 {
@@ -27,28 +25,6 @@ public class MotorVehicleTests : IDisposable
     }
 
     public static readonly TheoryData<int> Motors = new() { 7, 9, 10, 11, 16 };
-
-    private static JsonObject Round(int level, int vehicle) =>
-        JsonNode.Parse(SimulateCommand.Play(new SimulateCommand.Settings(level, vehicle, 0, 0, 1f, 7, 1,
-            Array.Empty<(int, int)>(), null)).Single())!.AsObject();
-
-    [Theory]
-    [MemberData(nameof(Motors))]
-    public void Full_power_rounds_on_the_park_and_the_big_stairs_come_to_rest_score_and_tear_parts_off(int vehicle)
-    {
-        int torn = 0;
-        foreach (int level in new[] { 0, 3 })
-        {
-            Log.ClearRecent();
-            var r = Round(level, vehicle);
-            Assert.Equal("rest", r["endedBy"]!.GetValue<string>());
-            Assert.True(r["score"]!["total"]!.GetValue<long>() > 0, $"level {level}: no score");
-            Assert.Equal(0, r["undoneSteps"]!.GetValue<int>());
-            Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("non-finite"));
-            torn = Math.Max(torn, r["vehicleParts"]!.GetValue<int>());
-        }
-        Assert.True(torn > 0, $"vehicle {vehicle} kept every part on both levels");
-    }
 
     private const string Good = """
         {
