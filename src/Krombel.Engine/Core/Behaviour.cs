@@ -11,6 +11,13 @@ namespace Krombel.Engine;
 public abstract class Behaviour : Component
 {
     [NonSerialized] internal CallbackMask Callbacks = CallbackMask.Unknown;
+    [NonSerialized] internal bool OnFixedFrames;
+
+    /// <summary>
+    /// Whether this behaviour takes its Update, LateUpdate and timed sequences in fixed frames while the runtime
+    /// has them on (<see cref="GameTime.FixedFrames"/>): the pieces of a recorded round do, interface and camera do not.
+    /// </summary>
+    public virtual bool RunsOnFixedFrames => false;
 
     protected virtual void Update() { }
     internal void CallUpdate() => Update();

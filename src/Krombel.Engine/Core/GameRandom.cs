@@ -30,3 +30,20 @@ public static class GameRandom
 
     public static float Value => Range(0f, 1f);
 }
+
+/// <summary>
+/// The random source of looks and sounds (camera shake, fireworks, clouds). It is never the game's seeded
+/// source: effects run once per drawn frame, so drawing from the game's source would make a round depend on the
+/// frame rate.
+/// </summary>
+public static class VisualRandom
+{
+    private static readonly Random Rng = new(Environment.TickCount ^ 0x5bd1e995);
+
+    /// <summary>Uniform integer in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : Rng.Next(minInclusive, maxExclusive);
+
+    /// <summary>Uniform real in [min, max].</summary>
+    public static float Range(float min, float max) => (float)(min + (max - min) * Rng.NextDouble());
+}

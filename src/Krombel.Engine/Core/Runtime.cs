@@ -74,44 +74,169 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// One frame. The order of callbacks within a frame, written once here:
-    /// 1. systems' BeginFrame (input);
+    /// 1. systems' BeginFrame (input); fixed frames asked for by <see cref="StartFixedFrames"/> begin;
     /// 2. Start of components enabled since the last frame;
     /// 3. physics steps while the accumulator holds a step: physics, then contact / trigger /
     ///    joint-break callbacks, then FixedUpdate, then sequences waiting for a physics step;
     /// 4. Update; 5. timed sequences; 6. tweens; 7. LateUpdate;
     /// 8. deferred destruction; 9. drawing; 10. pending scene loads.
+    /// With fixed frames on, steps 3 to 8 run for the fixed-frame behaviours (and game-time tweens) once per
+    /// fixed frame that the frame's game time holds, and then once for everything else.
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {
         var t = Time;
+        _inFrame = true;
         float real = Math.Clamp(float.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0f, 0f, t.MaximumDeltaTime);
         t.FrameCount++;
         t.UnscaledDeltaTime = real;
         t.RealTimeD += real;
-        t.FrameDelta = real * t.TimeScale;
-        t.GameTimeD += t.FrameDelta;
+        t.FrameDelta = real * t.TimeScale * t.PlaybackRate;
+        if (!t.FixedFrames) t.GameTimeD += t.FrameDelta;
 
         foreach (var s in _systems) s.BeginFrame();
+        if (_fixedStart is { } setUp)
+        {
+            _fixedStart = null;
+            BeginFixedFrames(setUp);
+        }
         RunStarts();
 
-        t.Accumulator += t.FrameDelta;
+        if (t.FixedFrames)
+        {
+            RunFixedFrames();
+            CallAll(CallbackMask.Update, FramePhase.Drawn);
+            Sequences.Tick(FramePhase.Drawn);
+            Tweens.Tick(t.FrameDelta, FramePhase.Drawn);
+            CallAll(CallbackMask.LateUpdate, FramePhase.Drawn);
+        }
+        else
+        {
+            t.Accumulator += t.FrameDelta;
+            RunDueSteps();
+            t.InFixedStep = false;
+            CallAll(CallbackMask.Update, FramePhase.All);
+            Sequences.Tick(FramePhase.All);
+            Tweens.Tick(t.FrameDelta, FramePhase.All);
+            CallAll(CallbackMask.LateUpdate, FramePhase.All);
+        }
+        ProcessDelayedDestroys();
+        FlushDestroys();
+        foreach (var s in _systems) s.Draw();
+        Scenes.EndOfFrame();
+        FlushDestroys();
+        _inFrame = false;
+    }
+
+    private void RunDueSteps()
+    {
+        var t = Time;
         // Rounding slack so 0.018 s steps from exactly 0.018 s of game time are not lost.
         while (t.Accumulator >= t.FixedDeltaTime - 1e-7)
         {
             t.Accumulator -= t.FixedDeltaTime;
             FixedStep();
         }
+    }
 
+    // ---------------------------------------------------------------- fixed frames
+
+    private Action? _fixedStart;
+
+    /// <summary>Most fixed frames one drawn frame may run, so a stall never turns into a long burst.</summary>
+    public const int MaxFixedFramesPerFrame = 60;
+
+    /// <summary>
+    /// Switches fixed frames on at the start of the next frame, where nothing is half-way through its turn: the
+    /// clocks are set back to zero (pending waits keep their remaining time), then <paramref name="setUp"/> runs
+    /// (a round builds itself there). From then on every run that does the same meets the same frames.
+    /// </summary>
+    public void StartFixedFrames(Action setUp)
+    {
+        // Between frames (a headless run, a test) is already such a place.
+        if (_inFrame) _fixedStart = setUp;
+        else BeginFixedFrames(setUp);
+    }
+
+    private bool _inFrame;
+
+    /// <summary>Whether <see cref="StartFixedFrames"/> is waiting for the next frame.</summary>
+    public bool FixedFramesPending => _fixedStart is not null;
+
+    /// <summary>Back to one turn per drawn frame; the game clock goes on from where the fixed frames left it.</summary>
+    public void StopFixedFrames()
+    {
+        _fixedStart = null;
+        if (!Time.FixedFrames) return;
+        Time.FixedFrames = false;
+        Time.StepRequests = 0;
+        Sequences.ResetFrameWaits();
+    }
+
+    /// <summary>Runs fixed frames, in the next drawn frame, until one more physics step has been taken, whatever the speed (a paused replay's step).</summary>
+    public void StepOnce()
+    {
+        if (Time.FixedFrames) Time.StepRequests++;
+    }
+
+    private void BeginFixedFrames(Action setUp)
+    {
+        var t = Time;
+        FlushDestroys();
+        double shift = -t.GameTimeD;
+        t.GameTimeD = 0;
+        t.FixedTimeD = 0;
+        t.Accumulator = 0;
+        t.FrameAccumulator = 0;
+        t.FixedFrameCount = 0;
+        t.StepRequests = 0;
+        t.FixedStartStep = t.FixedStepCount;
+        for (int i = 0; i < _destroyLater.Count; i++) _destroyLater[i] = (_destroyLater[i].obj, _destroyLater[i].at + shift);
+        Sequences.Shift(shift);
+        t.FixedFrames = true;
+        try { setUp(); }
+        catch (Exception e) { Log.Error($"fixed-frame set-up failed: {e}"); }
+        FlushDestroys();
+    }
+
+    private void RunFixedFrames()
+    {
+        var t = Time;
+        float length = t.FixedFrameLength;
+        t.FrameAccumulator += t.FrameDelta;
+        int ran = 0;
+        while (ran < MaxFixedFramesPerFrame && t.FixedFrames)
+        {
+            if (t.FrameAccumulator >= length - 1e-9) t.FrameAccumulator -= length;
+            else if (t.StepRequests > 0) { }
+            else break;
+            long before = t.FixedStepCount;
+            FixedFrame(length);
+            ran++;
+            if (t.StepRequests > 0 && t.FixedStepCount > before) t.StepRequests--;
+        }
+        // Time that could not be run in this frame is dropped rather than carried into a burst.
+        if (ran == MaxFixedFramesPerFrame) t.FrameAccumulator = Math.Min(t.FrameAccumulator, length);
+    }
+
+    private void FixedFrame(float length)
+    {
+        var t = Time;
+        t.InFixedFrame = true;
+        t.FixedFrameCount++;
+        // Frame times are counted, not summed, so every run reads the same clock in the same frame.
+        t.GameTimeD = t.FixedFrameCount * (double)length;
+        RunStarts();
+        t.Accumulator += length;
+        RunDueSteps();
         t.InFixedStep = false;
-        CallAll(CallbackMask.Update);
-        Sequences.Tick();
-        Tweens.Tick(t.FrameDelta);
-        CallAll(CallbackMask.LateUpdate);
+        CallAll(CallbackMask.Update, FramePhase.Fixed);
+        Sequences.Tick(FramePhase.Fixed);
+        Tweens.Tick(length, FramePhase.Fixed);
+        CallAll(CallbackMask.LateUpdate, FramePhase.Fixed);
         ProcessDelayedDestroys();
         FlushDestroys();
-        foreach (var s in _systems) s.Draw();
-        Scenes.EndOfFrame();
-        FlushDestroys();
+        t.InFixedFrame = false;
     }
 
     private void FixedStep()
@@ -123,7 +248,7 @@ public sealed class Runtime : IDisposable
         RunStarts();
         foreach (var s in _systems) s.FixedStep(t.FixedDeltaTime);
         foreach (var s in _systems) s.DispatchFixedEvents();
-        CallAll(CallbackMask.FixedUpdate);
+        CallAll(CallbackMask.FixedUpdate, FramePhase.All);
         Sequences.TickFixed();
         FlushDestroys();
         t.InFixedStep = false;
@@ -157,11 +282,15 @@ public sealed class Runtime : IDisposable
         if (c is Behaviour b)
         {
             if (b.Callbacks == CallbackMask.Unknown) b.Callbacks = CallbackScan.Of(b.GetType());
+            b.OnFixedFrames = b.RunsOnFixedFrames;
             if ((b.Callbacks & CallbackMask.Update) != 0) _updates.Add(b);
             if ((b.Callbacks & CallbackMask.FixedUpdate) != 0) _fixedUpdates.Add(b);
             if ((b.Callbacks & CallbackMask.LateUpdate) != 0) _lateUpdates.Add(b);
         }
     }
+
+    /// <summary>Runs the Start of every component enabled since the last frame now (a scene built and set going in one go).</summary>
+    public void RunPendingStarts() => RunStarts();
 
     private void RunStarts()
     {
@@ -177,7 +306,7 @@ public sealed class Runtime : IDisposable
         _toStart.RemoveAll(c => c.Started || c.DestroyedFully);
     }
 
-    private void CallAll(CallbackMask which)
+    private void CallAll(CallbackMask which, FramePhase phase)
     {
         var list = which switch
         {
@@ -190,6 +319,7 @@ public sealed class Runtime : IDisposable
         {
             var b = list[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
+            if (phase != FramePhase.All && b.OnFixedFrames != (phase == FramePhase.Fixed)) continue;
             try
             {
                 switch (which)
@@ -254,6 +384,9 @@ public sealed class Runtime : IDisposable
 
     internal void OnSceneUnloaded(Scene scene)
     {
+        // Fixed frames and a replay's speed belong to the scene's round.
+        StopFixedFrames();
+        Time.PlaybackRate = 1f;
         RemoveDestroyedBehaviours();
         foreach (var s in _systems) s.SceneUnloaded(scene);
     }
@@ -268,6 +401,14 @@ public sealed class Runtime : IDisposable
         _systems.Clear();
         if (Current == this) Current = null;
     }
+}
+
+/// <summary>Which behaviours a turn of the frame loop calls: all of them, only those on fixed frames, or only the others.</summary>
+internal enum FramePhase
+{
+    All,
+    Fixed,
+    Drawn,
 }
 
 internal static class CallbackScan

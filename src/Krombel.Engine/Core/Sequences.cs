@@ -103,18 +103,38 @@ public sealed class Sequences
         return false;
     }
 
-    /// <summary>Resumes every sequence whose wait is over (once per frame, after Update).</summary>
-    internal void Tick()
+    /// <summary>Resumes every sequence whose wait is over (once per frame, after Update), of the owners <paramref name="phase"/> takes.</summary>
+    internal void Tick(FramePhase phase)
     {
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
             var co = _running[i];
             if (co.Finished || co.WaitingFixed) continue;
+            if (phase != FramePhase.All && co.Owner.OnFixedFrames != (phase == FramePhase.Fixed)) continue;
             if (Ready(co)) Advance(co);
         }
         _running.RemoveAll(c => c.Finished);
     }
+
+    /// <summary>The game clock was set back by −<paramref name="seconds"/>: every wait keeps what it had left.</summary>
+    internal void Shift(double seconds)
+    {
+        foreach (var co in _running)
+            if (double.IsFinite(co.ResumeGameTime)) co.ResumeGameTime += seconds;
+        ResetFrameWaits();
+    }
+
+    /// <summary>Frames are counted on another clock from now: a wait for the next frame ends at the next one there.</summary>
+    internal void ResetFrameWaits()
+    {
+        foreach (var co in _running)
+            if (co.ResumeFrame >= 0) co.ResumeFrame = 0;
+    }
+
+    /// <summary>The frame count a sequence of this owner waits on: fixed frames while they run it, drawn frames otherwise.</summary>
+    private long FrameOf(Coroutine co) =>
+        co.Owner.OnFixedFrames && _rt.Time.FixedFrames ? _rt.Time.FixedFrameCount : _rt.Time.FrameCount;
 
     /// <summary>Resumes sequences waiting for a physics step.</summary>
     internal void TickFixed()
@@ -131,7 +151,7 @@ public sealed class Sequences
 
     private bool Ready(Coroutine co)
     {
-        if (co.ResumeFrame > _rt.Time.FrameCount) return false;
+        if (co.ResumeFrame > FrameOf(co)) return false;
         if (_rt.Time.GameTimeD < co.ResumeGameTime) return false;
         if (_rt.Time.RealTimeD < co.ResumeRealTime) return false;
         if (co.WaitingFor is not null && !co.WaitingFor.Finished) return false;
@@ -170,15 +190,15 @@ public sealed class Sequences
             switch (top.Current)
             {
                 case null:
-                    co.ResumeFrame = _rt.Time.FrameCount + 1;
+                    co.ResumeFrame = FrameOf(co) + 1;
                     return;
                 case WaitForSeconds w:
                     co.ResumeGameTime = _rt.Time.GameTimeD + w.Seconds;
-                    co.ResumeFrame = _rt.Time.FrameCount + 1;
+                    co.ResumeFrame = FrameOf(co) + 1;
                     return;
                 case WaitForSecondsRealtime r:
                     co.ResumeRealTime = _rt.Time.RealTimeD + r.Seconds;
-                    co.ResumeFrame = _rt.Time.FrameCount + 1;
+                    co.ResumeFrame = FrameOf(co) + 1;
                     return;
                 case WaitUntil u:
                     if (u.Condition()) continue;
@@ -199,7 +219,7 @@ public sealed class Sequences
                     co.Stack.Push(nested);
                     continue;
                 default:
-                    co.ResumeFrame = _rt.Time.FrameCount + 1;
+                    co.ResumeFrame = FrameOf(co) + 1;
                     return;
             }
         }

@@ -28,8 +28,8 @@ public sealed class GameTime
     }
     private float _fixed = 1f / 60f;
 
-    /// <summary>Game-time length of the current frame (the step length inside a physics step).</summary>
-    public float DeltaTime => InFixedStep ? _fixed : FrameDelta;
+    /// <summary>Game-time length of the current frame (the step length inside a physics step, the fixed frame's length inside a fixed frame).</summary>
+    public float DeltaTime => InFixedStep ? _fixed : InFixedFrame ? _frameLength : FrameDelta;
     public float FrameDelta { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
     public float Time => (float)(InFixedStep ? FixedTimeD : GameTimeD);
@@ -41,6 +41,44 @@ public sealed class GameTime
     public long FixedStepCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
     internal double Accumulator;
+
+    // ---------------------------------------------------------------- fixed frames
+
+    /// <summary>
+    /// Whether the behaviours that run on fixed frames (<see cref="Behaviour.RunsOnFixedFrames"/>) take their
+    /// per-frame turn in frames of exactly <see cref="FixedFrameLength"/> seconds of game time instead of once per
+    /// drawn frame. A recorded round is on fixed frames, so the window, a headless run and a slowed replay of it
+    /// meet the same sequence of frames and physics steps.
+    /// </summary>
+    public bool FixedFrames { get; internal set; }
+
+    /// <summary>Length of one fixed frame in seconds of game time (default 1/60).</summary>
+    public float FixedFrameLength
+    {
+        get => _frameLength;
+        set => _frameLength = value > 0 && float.IsFinite(value) ? value : _frameLength;
+    }
+    private float _frameLength = 1f / 60f;
+
+    /// <summary>Fixed frames since they were switched on.</summary>
+    public long FixedFrameCount { get; internal set; }
+    /// <summary>Physics steps taken since fixed frames were switched on.</summary>
+    public long StepsSinceFixedStart => FixedStepCount - FixedStartStep;
+    internal long FixedStartStep;
+    public bool InFixedFrame { get; internal set; }
+    internal double FrameAccumulator;
+    internal int StepRequests;
+
+    /// <summary>
+    /// A speed factor on top of <see cref="TimeScale"/> (replays' slow motion and pause), kept apart so that the
+    /// game's own slow motion, which sets and restores the time scale, never undoes it.
+    /// </summary>
+    public float PlaybackRate
+    {
+        get => _playback;
+        set => _playback = value < 0 || !float.IsFinite(value) ? 0 : value;
+    }
+    private float _playback = 1f;
 }
 
 /// <summary>Static access to the current runtime's clocks, in the usual component-engine style.</summary>

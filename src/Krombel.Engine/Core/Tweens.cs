@@ -171,13 +171,18 @@ public sealed class TweenManager
         return false;
     }
 
-    internal void Tick(float gameDelta)
+    /// <summary>
+    /// Advances the tweens <paramref name="phase"/> takes: with fixed frames on, game-time tweens move in the fixed
+    /// frames (a piston's squash is part of the round) and real-time ones in the drawn frame.
+    /// </summary>
+    internal void Tick(float gameDelta, FramePhase phase = FramePhase.All)
     {
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
         {
             var tw = _tweens[i];
             if (!tw.IsPlaying) continue;
+            if (phase != FramePhase.All && tw.UseRealTime != (phase == FramePhase.Drawn)) continue;
             if (tw.Target is not null && !tw.Target.IsAlive) { tw.IsPlaying = false; continue; }
             if (tw.Owner is not null && !tw.Owner.IsAlive) { tw.IsPlaying = false; continue; }
             float dt = tw.UseRealTime ? _rt.Time.UnscaledDeltaTime : gameDelta;

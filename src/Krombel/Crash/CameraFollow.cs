@@ -83,7 +83,7 @@ public class CameraFollow : Behaviour
         var p = MathUtil.SmoothDamp(camPos, goal, ref _velocity, _time, dt);
         p.Z = camPos.Z;
         if (_shakeStrength > 0f && Time.TimeScale > 0f)
-            p += new Vector3(GameRandom.Range(-_shakeStrength, _shakeStrength), GameRandom.Range(-_shakeStrength, _shakeStrength), 0f);
+            p += new Vector3(VisualRandom.Range(-_shakeStrength, _shakeStrength), VisualRandom.Range(-_shakeStrength, _shakeStrength), 0f);
         // An impact's jolt adds only what it has beyond a running shake, which it neither ends nor doubles.
         float extra = CurrentKick - _shakeStrength;
         if (extra > 0f && Time.TimeScale > 0f)
@@ -140,6 +140,15 @@ public class CameraFollow : Behaviour
         UpdateShake(0);
         yield return new WaitForSeconds(duration);
         UpdateShake(id);
+    }
+
+    /// <summary>Ends every shake and jolt now (a round built afresh starts with a still camera).</summary>
+    public void StopShakes()
+    {
+        StopAllCoroutines();
+        _shakes.Clear();
+        _shakeStrength = 0f;
+        _kick = _kickLeft = 0f;
     }
 
     private void UpdateShake(int ended)

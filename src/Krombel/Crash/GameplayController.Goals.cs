@@ -25,6 +25,8 @@ public partial class GameplayController
     public void AddGoal(float amount, GoalType type)
     {
         GoalFed?.Invoke(amount, type);
+        // A replay counts no goal.
+        if (_replay is not null) return;
         if (_currentGoal is null || type != _currentGoal.Type) return;
         // A speed or distance from a body the solver threw away can be NaN or infinite: it is no progress.
         if (!float.IsFinite(amount))

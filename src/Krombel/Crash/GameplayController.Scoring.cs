@@ -31,7 +31,8 @@ public partial class GameplayController
         if (Vehicle is null) AddGoal(amount, GoalType.ScoreWithoutVehicle);
         if (CurrentStickman is { IsHeadAlive: true }) AddGoal(amount, GoalType.ScoreAlive);
 
-        if (score.TotalScore > getMapBestScore())
+        // A replay never touches a best score.
+        if (_replay is null && score.TotalScore > getMapBestScore())
         {
             setMapBestScore(score.TotalScore);
             _isBestScore = true;

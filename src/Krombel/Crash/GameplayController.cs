@@ -141,6 +141,13 @@ public partial class GameplayController : Behaviour, IRound
     public void PrepareGame()
     {
         EndedByTimeout = false;
+        _launchPending = false;
+        _recording = false;
+        Runtime.Current?.StopFixedFrames();
+        // The round's seed is drawn now and set before the level is shown, so the coins the launch lays out again
+        // from it lie where the player saw them.
+        RoundSeed = GameRandom.Range(1, int.MaxValue);
+        GameRandom.Init(RoundSeed);
         ShowMap(_selectedID);
         panelEnd?.HidePanelEndGame();
         CloudGenerate();
@@ -186,6 +193,12 @@ public partial class GameplayController : Behaviour, IRound
 
     public void ResetPose()
     {
+        // The reset control during a replay leaves it: the player's own round is prepared again.
+        if (_replay is not null)
+        {
+            LeaveReplay();
+            return;
+        }
         CleanArea();
         PrepareGame();
     }
@@ -256,16 +269,14 @@ public partial class GameplayController : Behaviour, IRound
     /// <summary>The launch with the power bar's value; once per round.</summary>
     public void StartPush()
     {
-        if (!_stickman.Ok() || _stickman!.IsSimulating) return;
+        if (!_stickman.Ok() || _stickman!.IsSimulating || _launchPending || _replay is not null) return;
+        if (_currentState != GameState.State.PREPARE) return;
         buttonAds?.SetActive(false);
         if (cameraFollow is not null) cameraFollow.TimeZoom = 0.005f;
-        _currentState = GameState.State.SIMULATING;
         pBar?.HideStart();
         ShowGroupSimulate();
-        float power = pBar?.Value ?? 0f;
-        _stickman.StartSimulate(power);
-        if (_vehicle.Ok()) _vehicle!.StartSimulate(power);
-        startTime = Time.GameSeconds;
+        // The round is built afresh from the choices at the launch (see the replay part of the controller).
+        Launch(StartFromChoices(pBar?.Value ?? 0f));
     }
 
     protected override void Update()
@@ -332,19 +343,22 @@ public partial class GameplayController : Behaviour, IRound
         GroupBar?.SetActive(false);
         ButtonPause?.SetActive(false);
 
+        if (_replay is not null)
+        {
+            // A replay's end pays nothing and counts no goal: it shows the points, or says they did not come out.
+            _currentState = GameState.State.ENDGAME;
+            EndReplay();
+            OpenEndPanel();
+            return;
+        }
+        StopRecordGame();
+
         Coins.Pay(CoinsForScore(score.TotalScore, _selectedID, _currentSelectVehicle));
         gameUI?.ShowCoin();
         buttonAds?.SetActive(false);
 
         var figure = CurrentStickman;
-        var vehicle = Vehicle;
-        panelEnd?.OpenPanelEndGame(score,
-            figure is null ? 0 : (int)figure.TotalAirTime,
-            figure?.TotalFlipCount ?? 0,
-            figure?.TotalBoneBreaksCount ?? 0,
-            vehicle?.TotalBreakCount ?? 0,
-            _selectedID, _currentSelectVehicle, 0,
-            figure?.TearedParts.Count ?? 0);
+        OpenEndPanel();
         if (_isBestScore) particleCtrller?.StartInitFireWorks();
         HideGroups();
 
@@ -362,6 +376,19 @@ public partial class GameplayController : Behaviour, IRound
             gameUI?.ShowCoin();
             Invoke(nameof(LoadNewGoalData), LoadNewGoalData, 2f);
         }
+    }
+
+    private void OpenEndPanel()
+    {
+        var figure = CurrentStickman;
+        var vehicle = Vehicle;
+        panelEnd?.OpenPanelEndGame(score,
+            figure is null ? 0 : (int)figure.TotalAirTime,
+            figure?.TotalFlipCount ?? 0,
+            figure?.TotalBoneBreaksCount ?? 0,
+            vehicle?.TotalBreakCount ?? 0,
+            _selectedID, _currentSelectVehicle, 0,
+            figure?.TearedParts.Count ?? 0);
     }
 
     /// <summary>
@@ -464,7 +491,8 @@ public partial class GameplayController : Behaviour, IRound
 
     public void ShowPropList(PropPlace place) => propsUI?.ShowList(place);
 
-    public void ShowCoinEatOnMap(Vector3 at) => gameUI?.ShowCoinEatOnMap(at);
+    /// <summary>A level coin was taken: it flies to the balance, and pays there unless the round is a replay.</summary>
+    public void ShowCoinEatOnMap(Vector3 at) => gameUI?.ShowCoinEatOnMap(at, pays: _replay is null);
 
     public void DoneProp()
     {
@@ -511,9 +539,19 @@ public partial class GameplayController : Behaviour, IRound
 
     // ---------------------------------------------------------------- controls
 
+    /// <summary>
+    /// The eject control. During a round it takes effect in the controller's next physics step, where it is recorded;
+    /// a replay takes its ejects from the record only.
+    /// </summary>
     public void Eject()
     {
-        if (_stickman.Ok()) _stickman!.Eject();
+        if (!_stickman.Ok() || _replay is not null) return;
+        if (_currentState is GameState.State.SIMULATING or GameState.State.COUNTENDGAME && Runtime.Current is { Time.FixedFrames: true })
+        {
+            if (!_pendingInputs.Contains("eject")) _pendingInputs.Add("eject");
+            return;
+        }
+        _stickman!.Eject();
     }
 
     /// <summary>The figure has lost all its holds.</summary>
@@ -544,8 +582,4 @@ public partial class GameplayController : Behaviour, IRound
     public void RungRungRung() { }
 
     public void ShowAdsButton() { }
-    public void StartRecordGame() { }
-    public void StopRecordGame() { }
-    public void ReplayPrevious() { }
-    public void SaveReplayToDevice() { }
 }

@@ -46,6 +46,9 @@ public abstract class RoundPiece : Behaviour
 {
     [NonSerialized] private IRound? _round;
 
+    /// <summary>A round's pieces take their frames on the round's fixed frames, so a replay meets the same ones.</summary>
+    public override bool RunsOnFixedFrames => true;
+
     public IRound? Round => _round;
 
     internal void Join(IRound round) => _round = round;

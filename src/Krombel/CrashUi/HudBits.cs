@@ -129,10 +129,13 @@ public sealed class DeleteCoinAfterDone : Behaviour
     /// <summary>The interface whose balance the coin flies to.</summary>
     public IngameUI? hud;
 
+    /// <summary>Whether the coin pays on arrival (a replay's coins only fly).</summary>
+    [NonSerialized] public bool pays = true;
+
     /// <summary>Paid on arrival, not at the touch: leaving the scene during the flight loses the coin.</summary>
     public void OnDoneTween()
     {
-        Store.Coins.Pay(Value);
+        if (pays) Store.Coins.Pay(Value);
         if (hud.Ok()) hud!.ShowCoin(); // the balance bumps as it grows
         Destroy(GameObject);
     }

@@ -249,13 +249,14 @@ public class IngameUI : Behaviour
 
     public void ShowWatchAds() => adsPanel?.ShowPanel();
 
-    /// <summary>A level coin was picked up: a coin flies from it to the balance.</summary>
-    public void ShowCoinEatOnMap(Vector3 spawnPosition)
+    /// <summary>A level coin was picked up: a coin flies from it to the balance (and pays there, unless <paramref name="pays"/> is false: a replay).</summary>
+    public void ShowCoinEatOnMap(Vector3 spawnPosition, bool pays = true)
     {
         if (!coinTemplate.Ok()) return;
         var copy = GameObject.Instantiate(coinTemplate!, Transform.Root);
         var tween = copy.GetComponent<TweenPlayer>();
         var arrival = copy.GetComponent<DeleteCoinAfterDone>();
+        if (arrival is not null) arrival.pays = pays;
         if (tween is null)
         {
             arrival?.OnDoneTween(); // a coin without its flight still pays

@@ -144,11 +144,11 @@ public class ParticleController : Behaviour
         if (!fireWorks.Ok()) return;
         var camera = Camera.Main;
         var center = camera.Ok() ? camera!.Transform.Position : Vector3.Zero;
-        int i = GameRandom.Range(-10, 10);
-        int j = GameRandom.Range(-5, 5);
+        int i = VisualRandom.Range(-10, 10);
+        int j = VisualRandom.Range(-5, 5);
         var burst = GameObject.Instantiate(fireWorks!);
         burst.Transform.Position = new Vector3(center.X + i, center.Y + j, 0f);
-        float scale = GameRandom.Range(0.75f, 1f);
+        float scale = VisualRandom.Range(0.75f, 1f);
         burst.Transform.LocalScale = new Vector3(scale, scale, scale);
         foreach (var source in burst.GetComponentsInChildren<AudioSource>(true)) source.Mute = !GameConfig.SoundOn;
         // The sparks take the burst's colours; the flash at its heart stays white.

@@ -23,8 +23,8 @@ public class CloudGene : Behaviour
         RePositionCount++;
         foreach (var child in Transform.Children)
         {
-            float u = GameRandom.Range(-bound.X, bound.X);
-            float v = GameRandom.Range(-bound.Y, bound.Y);
+            float u = VisualRandom.Range(-bound.X, bound.X);
+            float v = VisualRandom.Range(-bound.Y, bound.Y);
             child.LocalPosition = new Vector3(pos.X + u, pos.Y + v, 0f);
         }
         if (look is { } l) ApplyLook(l, index);

@@ -13,6 +13,9 @@ namespace Krombel.Vehicles;
 /// </summary>
 public class Vehicle : Behaviour
 {
+    /// <summary>The vehicle's watches are rules of the round: they run on its fixed frames.</summary>
+    public override bool RunsOnFixedFrames => true;
+
     /// <summary>Identity of the vehicle; −1 (riding without one) has no template.</summary>
     public int vehicleID;
 
