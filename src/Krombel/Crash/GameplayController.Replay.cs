@@ -70,7 +70,25 @@ public partial class GameplayController
     {
         _roundStart = start;
         _launchPending = true;
-        Runtime.Require().StartFixedFrames(() => BuildAndLaunch(start));
+        if (RebuildAtLaunch || _replay is not null) Runtime.Require().StartFixedFrames(() => BuildAndLaunch(start));
+        else Runtime.Require().StartFixedFrames(LaunchInPlace);
+    }
+
+    /// <summary>
+    /// Whether a launch builds its round afresh (the game, headless runs, replays). Tests of single rules that hold
+    /// on to the prepared pieces, or keep them still, switch it off: their round then launches the pieces as prepared,
+    /// still on fixed frames and recorded, but its replay is not bound to match.
+    /// </summary>
+    [NonSerialized] public bool RebuildAtLaunch = true;
+
+    private void LaunchInPlace()
+    {
+        _inputs.Clear();
+        _pendingInputs.Clear();
+        ReplayMatched = null;
+        _launchPending = true;
+        _launchStep = Runtime.Require().Time.FixedStepCount;
+        LaunchBuilt();
     }
 
     [NonSerialized] private bool _launchPending;

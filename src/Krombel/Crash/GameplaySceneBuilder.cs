@@ -63,6 +63,7 @@ public static class GameplaySceneBuilder
         c.gameUI = hud;
         c.pBar = bar;
         c.panelEnd = panel;
+        c.replayBar = CrashUi.ReplayBar.Build(screens.Canvas, c);
         c.charUI = charUI;
         c.vehicleUI = vehicleUI;
         c.propsUI = propsUI;

@@ -33,6 +33,8 @@ public abstract class CrashTest : GameTest
         GameplaySceneBuilder.Register(Rt);
         Rt.Scenes.LoadImmediately(GameplaySceneBuilder.SceneName);
         Ctrl = GameplayController.instance!;
+        // These tests hold on to the prepared figure, vehicle and level pieces through the launch.
+        Ctrl.RebuildAtLaunch = false;
         Rt.RunFrames(1);
         HoldFigureStill();
     }
