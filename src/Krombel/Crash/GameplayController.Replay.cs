@@ -340,13 +340,37 @@ public partial class GameplayController
         replayBar?.Ended(ReplayMatched == true, score.TotalScore);
     }
 
-    public static string BuildId => "dev";
+    public static string BuildId => ReplayFile.CurrentBuild;
 
-    /// <summary>Saves the last round's record in the player's replay folder; the message says how it went.</summary>
-    public string SaveReplayToDevice()
+    /// <summary>The saved replays' list, when the scene has it.</summary>
+    public ReplayListPanel? replayList;
+
+    /// <summary>Where the SAVE button keeps replays (the folder next to the player's store); tests point it elsewhere.</summary>
+    [NonSerialized] public Func<ReplayLibrary> Library = () => ReplayLibrary.Current;
+
+    /// <summary>Saves the round on the end panel (the last round, or the replay shown) in the player's replay folder.</summary>
+    public ReplaySave SaveReplayToDevice()
     {
         var record = _replay ?? LastRecord;
-        if (record is null) return "there is no round to save";
-        return "not saved";
+        var saved = record is null ? new ReplaySave(null, "there is no round to save") : Library().Save(record);
+        if (saved.Ok) Log.Info("replay saved: " + saved.Path);
+        else Log.Warn("replay not saved: " + saved.Refusal);
+        return saved;
+    }
+
+    /// <summary>The saved replays' list (REPLAYS on the end panel); WATCH plays the file.</summary>
+    public void ShowReplayList() => replayList?.Show();
+
+    /// <summary>Plays a saved replay file; a damaged, foreign or unplayable one is refused with its reason.</summary>
+    public bool WatchReplayFile(string path)
+    {
+        var load = ReplayFile.ReadFile(path);
+        if (load.Record is not { } record)
+        {
+            replayBar?.ShowMessage(load.Reason);
+            return false;
+        }
+        replayList?.Hide();
+        return PlayReplay(record);
     }
 }

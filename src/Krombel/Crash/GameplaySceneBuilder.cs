@@ -64,6 +64,7 @@ public static class GameplaySceneBuilder
         c.pBar = bar;
         c.panelEnd = panel;
         c.replayBar = CrashUi.ReplayBar.Build(screens.Canvas, c);
+        c.replayList = CrashUi.ReplayListPanel.Build(screens.Canvas, path => c.WatchReplayFile(path), () => c.Library());
         c.charUI = charUI;
         c.vehicleUI = vehicleUI;
         c.propsUI = propsUI;

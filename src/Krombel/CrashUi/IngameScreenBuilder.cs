@@ -341,6 +341,38 @@ public static class IngameScreenBuilder
         lang.lbAgain = again.Caption;
         hud.buttonAgain = again;
 
+        // Beside the card: watch the round again, keep it, and the kept ones.
+        var side = Ui.Group(card, "ReplayButtons", new Rect(616, 300, 150, 270));
+        (Button, Label) Side(string name, IconKind icon, string text, string key, float y, Action click, ButtonStyle style)
+        {
+            var (b, l) = HudKit.ToolButton(side, name, icon, text, new Rect(0, y, 150, 84), click, style);
+            l.GameObject.AddComponent<LocalizationText>().key = key;
+            return (b, l);
+        }
+        var (replay, _) = Side("ButtonReplay", IconKind.Play, "REPLAY", "replay_button", 0, () => panel.Replay(), ButtonStyle.Primary);
+        var (save, saveCaption) = Side("ButtonSave", IconKind.Check, "SAVE", "replay_save", 92, () => panel.Save(), ButtonStyle.Success);
+        Side("ButtonReplays", IconKind.Levels, "REPLAYS", "replay_list", 184, () => panel.controller?.ShowReplayList(), ButtonStyle.Neutral);
+        panel.replayButton = replay;
+        panel.saveButton = save;
+        panel.saveCaption = saveCaption;
+
+        // A replay's own lines: no coins, or why its points are not shown.
+        panel.replayNote = Ui.Label(coinRow, "ReplayNote", "", new Rect(16, 0, 508, 64), 21, Theme.Hex("6B4A05"));
+        panel.replayNote.Bold = true;
+        panel.replayNote.AutoShrink = true;
+        panel.replayNote.GameObject.SetActive(false);
+        panel.coinCaption = lang.lbCoinsEarned;
+        var rb = Ui.Panel(card, "ReplayBadge", new Rect(440, 26, 148, 42), Theme.Hex("F2564F"), Theme.Hex("C93A34"));
+        rb.CornerRadius = 21;
+        rb.OutlineWidth = 0;
+        rb.Transform.LocalEulerAngles = new Vector3(0, 0, 8);
+        var rbText = Ui.Label(rb, "Text", "REPLAY", new Rect(8, 0, 132, 42), 20, Color.White);
+        rbText.Bold = true;
+        rbText.AutoShrink = true;
+        rbText.GameObject.AddComponent<LocalizationText>().key = "replay_badge";
+        rb.GameObject.SetActive(false);
+        panel.replayBadge = rb.GameObject;
+
         card.GameObject.SetActive(false);
         return panel;
     }

@@ -38,6 +38,35 @@ public class PanelEndGame : Behaviour
 
     public const int RateReward = 1000;
 
+    public Button? replayButton;
+    public Button? saveButton;
+    public Label? saveCaption;
+    public Label? replayNote;
+    public Label? coinCaption;
+    public GameObject? replayBadge;
+
+    private static string T(string key, string fallback) => LocalizationManager.Text(key) is { Length: > 0 } s ? s : fallback;
+
+    /// <summary>REPLAY: the round just shown again (a replay on the panel restarts).</summary>
+    public void Replay()
+    {
+        var c = controller.Ok() ? controller : null;
+        if (c is null) return;
+        if (c.IsReplay) c.RestartReplay();
+        else c.ReplayPrevious();
+    }
+
+    /// <summary>SAVE: keeps the round in the player's replays; the caption says how it went.</summary>
+    public void Save()
+    {
+        var c = controller.Ok() ? controller : null;
+        if (c is null) return;
+        var saved = c.SaveReplayToDevice();
+        if (saveCaption is not null) saveCaption.Text = saved.Ok ? T("replay_saved", "SAVED") : T("replay_not_saved", "NOT SAVED");
+        if (saveButton is not null) saveButton.Interactable = !saved.Ok;
+        if (!saved.Ok) c.replayBar?.ShowMessage(saved.Refusal ?? "");
+    }
+
     /// <summary>Openings since the rate dialog was last shown (this visit of the scene only).</summary>
     [NonSerialized] public int playcount;
 
@@ -97,9 +126,32 @@ public class PanelEndGame : Behaviour
         SetText(TotalText, N(score.TotalScore));
         if (c is not null) SetText(BestText, N(c.getMapBestScore()));
         newBestBadge?.SetActive(c is not null && c._isBestScore && score.TotalScore > 0);
+
+        bool replay = c is { IsReplay: true };
+        bool wrong = replay && c!.ReplayMatched != true;
+        replayBadge?.SetActive(replay);
+        coinCaption?.GameObject.SetActive(!replay);
+        if (CoinText is not null) CoinText.GameObject.SetActive(!replay);
+        if (replayNote is not null)
+        {
+            replayNote.GameObject.SetActive(replay);
+            replayNote.Text = wrong
+                ? T("replay_mismatch", "Made by another version of the game: it came out differently, so no points are shown.")
+                : T("replay_no_pay", "A replay: no coins, goals or best scores");
+        }
+        // A replay that did not come out as the original shows no numbers rather than wrong ones.
+        if (wrong)
+        {
+            SetText(TotalText, "—");
+            if (lines is not null) lines.GameObject.SetActive(false);
+        }
+        else if (lines is not null) lines.GameObject.SetActive(true);
+        if (saveCaption is not null) saveCaption.Text = T("replay_save", "SAVE");
+        if (saveButton is not null) saveButton.Interactable = !wrong && (replay || c?.LastRecord is not null);
+        if (replayButton is not null) replayButton.Interactable = replay || c?.LastRecord is not null;
         StackLines();
 
-        ShowRateDialog();
+        if (!replay) ShowRateDialog();
         bool wasOpen = GameObject.ActiveSelf;
         GameObject.SetActive(true);
         if (!wasOpen && GameObject.GetComponent<Widget>() is { } panel)

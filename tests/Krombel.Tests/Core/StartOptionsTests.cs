@@ -128,8 +128,9 @@ public class StartOptionsTests : GameTest
         Assert.Equal(vehicle.TotalBreakCount, shown.PartCount);
         var s = shown.Score;
         Assert.Equal(s.AirScore + s.FlipScore + s.DamageScore + s.BreakScore + s.TearScore + s.VehicleScore, s.TotalScore);
-        Assert.Equal(shown.FlipTimes > 0, s.FlipScore > 0);
-        Assert.Equal(shown.BoneCount > 0, s.BreakScore > 0);
+        // Points come with their counts (a flip or break during the countdown counts but no longer scores).
+        Assert.True(s.FlipScore == 0 || shown.FlipTimes > 0);
+        Assert.True(s.BreakScore == 0 || shown.BoneCount > 0);
         Assert.Equal(figure.TotalAirTime > 0, s.AirScore > 0);
         Assert.True(s.TotalScore > 0);
         Assert.Equal(screen == "rate", panel.IsRateDialogOpen);

@@ -214,7 +214,10 @@ public class RoundFlowTests : CrashTest
         Assert.False(Ctrl.buttonAds!.ActiveSelf);
         Assert.Equal(0.005f, Ctrl.cameraFollow!.TimeZoom);
 
+        // The eject takes effect in the round's next physics step (where a replay meets it too).
         Ctrl.Eject();
+        Assert.Equal(0, Ejects());
+        Rt.RunFrames(2, Frame);
         Assert.Equal(1, Ejects());
         Ctrl.HideEject();
         Assert.False(Ctrl.GroupSimulate.ActiveSelf);

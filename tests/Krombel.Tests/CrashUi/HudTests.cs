@@ -162,11 +162,12 @@ public class HudTests : ScreenTest
         Step(10);
         Assert.True(Hud.pBarDown);
         Pointer.KeyUp(Key.Space);
-        Step();
+        Step(2); // the launch takes effect at the start of the next frame
         Assert.Equal(GameState.State.SIMULATING, Ctrl.CurrentState);
         Assert.True(LaunchedPower() > 0.3f);
 
         Tap(Key.E);
+        Step(3); // the eject takes effect in the round's next physics step
         Assert.Equal(1, Ejects());
         var figure = Ctrl.CurrentStickman!;
         Tap(Key.R);

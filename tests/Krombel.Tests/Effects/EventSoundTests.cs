@@ -153,7 +153,8 @@ public class EventSoundTests : BodyTest
         Assert.False(engine.Mute);
 
         Rt.Time.TimeScale = Stickman.SlowMoScale;
-        Rt.RunFrames(1, Frame);
+        // The vehicle's watch runs on the round's fixed frames: at 0.3 speed a drawn frame may hold none.
+        Rt.RunFrames(5, Frame);
         Assert.Equal((vehicle.PushBody!.Velocity.Length() / 50f + 1f) * Stickman.SlowMoScale, engine.Pitch, 3);
         Rt.Time.TimeScale = 1f;
     }

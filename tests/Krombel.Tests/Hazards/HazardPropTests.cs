@@ -18,6 +18,8 @@ public class HazardPropTests : CrashTest
         if (Ctrl.CurrentStickman is { } s) s.Enabled = true;
         if (Ctrl.Vehicle is { } v) v.Enabled = true;
         Rt.RunFrames(5, Frame);
+        // A whole round: built afresh at its launch, as in the game.
+        Ctrl.RebuildAtLaunch = true;
         Launch(power);
         Rt.RunUntil(() => Ctrl.CurrentState == GameState.State.ENDGAME, 100 * 60, Frame);
         Assert.Equal(GameState.State.ENDGAME, Ctrl.CurrentState);

@@ -45,6 +45,8 @@ public abstract class BodyTest : GameTest
         GameplaySceneBuilder.Register(Rt);
         Rt.Scenes.LoadImmediately(GameplaySceneBuilder.SceneName);
         Ctrl = GameplayController.instance!;
+        // These tests place and hold the prepared figure and pieces through the launch.
+        Ctrl.RebuildAtLaunch = false;
         if (character != 0) Ctrl.SelectCharacter(character);
         Rt.RunFrames(1);
     }
