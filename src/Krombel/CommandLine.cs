@@ -39,6 +39,12 @@ public sealed class CommandLine
     public List<(int Slot, int PropId)> Props { get; } = new();
     /// <summary>--frame-stats: the window prints the times of its frames as one JSON line at exit.</summary>
     public bool FrameStats { get; private set; }
+    /// <summary>replay --check: run the replay headless and compare its points with the original's.</summary>
+    public bool Check { get; private set; }
+    /// <summary>replay --speed: the window's replay starts at this speed (0.25, 0.5 or 1).</summary>
+    public float Speed { get; private set; } = 1f;
+    /// <summary>simulate --record DIR: a replay file per round in DIR.</summary>
+    public string? RecordDir { get; private set; }
     public Dictionary<string, List<string>> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
@@ -81,6 +87,10 @@ public sealed class CommandLine
         "       Krombel simulate --level L [--vehicle V] [--character C] [--pose P] [--power X] [--prop SLOT=ID]...\n" +
         "                        [--seed N] [--rounds N] [--store PATH]\n" +
         "                                         crash rounds headless, one JSON object per round\n" +
+        "                        [--record DIR]   (--record: a replay file per round in DIR)\n" +
+        "       Krombel replay FILE [--check] [--speed 0.25|0.5|1] [--store PATH]\n" +
+        "                                         watch a saved crash replay; --check runs it headless and prints the\n" +
+        "                                         original and replayed totals as JSON (exit 1 when they differ)\n" +
         "       Krombel bench [--runs N] [--scenario a|b|c|sandbox]\n" +
         "                                         headless timing of physics; JSON lines\n" +
         "       Krombel sandbox --weapon N [--seconds S] [--seed K] [--auto-fire N]... [--store PATH]\n" +
@@ -100,7 +110,8 @@ public sealed class CommandLine
             "character", "prop", "open", "lang", "reward", "age", "video-seconds", "more-games-url", "privacy-url",
             "store-page-url", "service-address", "app-id", "rate-url", "facebook-url", "gplus-url", "youtube-url", "developer",
         },
-        ["simulate"] = new[] { "level", "vehicle", "character", "pose", "power", "prop", "seed", "rounds", "store" },
+        ["simulate"] = new[] { "level", "vehicle", "character", "pose", "power", "prop", "seed", "rounds", "store", "record" },
+        ["replay"] = new[] { "store", "screenshot", "frames", "screenshot-every", "lang", "speed" },
         ["bench"] = new[] { "runs", "scenario" },
         ["sandbox"] = new[] { "weapon", "seconds", "seed", "auto-fire", "store" },
         ["store"] = new[] { "store" },
@@ -125,7 +136,7 @@ public sealed class CommandLine
     public bool OpensFront => Open is { } o && Sandbox.CharSelect.CharSelectDemo.Screens.Contains(o);
 
     /// <summary>The scene the window starts with: the named one, else the play scene when an option needs it, else none (the title).</summary>
-    public string? FirstScene => Command != "game" ? null
+    public string? FirstScene => Command == "replay" ? Crash.GameplaySceneBuilder.SceneName : Command != "game" ? null
         : Scene ?? (WantsPlayScene ? Crash.GameplaySceneBuilder.SceneName : OpensMenu ? Meta.MenuGame.SceneName : OpensArena ? Sandbox.Arena.SceneName : OpensFront ? Meta.LoadingScene.SandboxFront : null);
 
     /// <summary>
@@ -182,7 +193,7 @@ public sealed class CommandLine
                     error = $"unknown option {a}";
                     return null;
                 }
-                if (o.Command != "store")
+                if (o.Command != "store" && o.Command != "replay")
                 {
                     error = $"unexpected argument {a}";
                     return null;
@@ -191,6 +202,11 @@ public sealed class CommandLine
                 continue;
             }
             var name = a[2..];
+            if (name == "check" && o.Command == "replay")
+            {
+                o.Check = true;
+                continue;
+            }
             if (name == "frame-stats" && o.Command == "game")
             {
                 // A switch: it takes no value.
@@ -323,6 +339,14 @@ public sealed class CommandLine
                 return null;
             case "developer":
                 return value is "1" or "0" ? null : Needs("1 or 0");
+            case "record":
+                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0')) return Needs("a folder");
+                RecordDir = value;
+                return null;
+            case "speed":
+                if (!TryFloat(value, out var sp) || sp is not (0.25f or 0.5f or 1f)) return Needs("0.25, 0.5 or 1");
+                Speed = sp;
+                return null;
             case "pose":
                 if (!TryInt(value, out var pose) || pose < 0) return Needs("a whole number from 0");
                 Pose = pose;
@@ -365,7 +389,8 @@ public sealed class CommandLine
             bool stress = Positional is ["stress-write", _, var n] && int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out _);
             if (!dump && !stress) return Positional.Count == 0 ? "store needs a subcommand: dump" : $"store: unknown subcommand {string.Join(" ", Positional)}";
         }
-        if (Command == "game" && ScreenshotEvery > 0 && ScreenshotPath is null) return "--screenshot-every needs --screenshot FILE.png";
+        if (Command is "game" or "replay" && ScreenshotEvery > 0 && ScreenshotPath is null) return "--screenshot-every needs --screenshot FILE.png";
+        if (Command == "replay" && Positional.Count != 1) return "replay needs one FILE (a saved replay)";
         return null;
     }
 

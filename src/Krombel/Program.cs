@@ -19,6 +19,7 @@ public static class Program
             "simulate" => Simulate.SimulateCommand.Run(options),
             "bench" => Bench.BenchCommand.Run(options),
             "sandbox" => Sandbox.SandboxCommand.Run(options),
+            "replay" when options.Check => Simulate.ReplayCommand.Check(options),
             _ => RunGame(options),
         };
     }
@@ -59,7 +60,7 @@ public static class Program
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotWhen = demo?.ScreenshotWhen,
             FrameStats = options.FrameStats ? new FrameStats() : null,
-            AfterFrame = WarmUpAfterFirstFrame(demo?.AfterFrame),
+            AfterFrame = WarmUpAfterFirstFrame(Simulate.ReplayCommand.WindowHook(options) ?? demo?.AfterFrame),
             Placement = Core.WindowSettings.Load,
             PlacementChanged = Core.WindowSettings.Save,
         });

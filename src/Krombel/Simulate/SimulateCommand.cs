@@ -20,7 +20,7 @@ public static class SimulateCommand
     public const float FrameSeconds = 1f / 60f;
 
     public sealed record Settings(int Level, int Vehicle, int Character, int Pose, float Power, int Seed, int Rounds,
-        IReadOnlyList<(int Slot, int PropId)> Props, string? StorePath);
+        IReadOnlyList<(int Slot, int PropId)> Props, string? StorePath, string? RecordDir = null);
 
     public static int Run(CommandLine options)
     {
@@ -44,7 +44,7 @@ public static class SimulateCommand
     /// <summary>The settings of a command line whose values <see cref="CommandLine.Parse"/> has checked.</summary>
     public static Settings From(CommandLine o) =>
         new(o.Level ?? 0, o.Vehicle ?? -1, o.Character ?? 0, o.Pose ?? 0, o.Power ?? 1f, o.Seed ?? 1, o.Rounds ?? 1,
-            o.Props.ToList(), o.StorePath);
+            o.Props.ToList(), o.StorePath, o.RecordDir);
 
     /// <summary>Plays the rounds and returns one JSON line per round, handing each to <paramref name="roundEnded"/> as it is made.</summary>
     public static List<string> Play(Settings s, Action<string>? roundEnded = null)
@@ -81,6 +81,7 @@ public static class SimulateCommand
             if (round > 1) controller.ResetPose();
             runtime.RunFrames(2, FrameSeconds);
             var line = PlayRound(runtime, controller, s, round);
+            if (s.RecordDir is { } dir) ReplayCommand.Record(dir, controller, s, round);
             lines.Add(line);
             roundEnded?.Invoke(line);
         }
@@ -105,12 +106,15 @@ public static class SimulateCommand
         var physics = PhysicsWorld.Install(runtime);
         int undoneBefore = physics.BlowUpCount;
         if (controller.pBar is not null) controller.pBar.Value = s.Power;
+        // Each round's seed: the given one, then the next ones, so a round is decided by its own line.
+        controller.RoundSeed = s.Seed + round - 1;
         controller.StartPush();
         float launchedAt = runtime.Time.Time;
         // A round ends by itself (rest or the 90 s time-out); the limit only guards against a stuck round.
         float limit = controller._simulateDuration + 30f;
+        // Slow motion stretches a round over more frames: the frame limit allows for it.
         runtime.RunUntil(() => controller.CurrentState == GameState.State.ENDGAME || runtime.Time.Time - launchedAt > limit,
-            (int)(limit / FrameSeconds) + 10, FrameSeconds);
+            (int)(limit / FrameSeconds) * 4 + 10, FrameSeconds);
         float gameSeconds = runtime.Time.Time - launchedAt;
         long steps = runtime.Time.FixedStepCount - stepsBefore;
         int undone = physics.BlowUpCount - undoneBefore;
