@@ -177,7 +177,16 @@ public partial class GameplayController
         if (_stickman.Ok()) _stickman!.StartSimulate(power);
         if (_vehicle.Ok()) _vehicle!.StartSimulate(power);
         startTime = Time.GameSeconds;
-        ShowGroupSimulate();
+        if (_replay is not null)
+        {
+            // A replay is watched, not played: the replay bar's controls stand in for the round's own.
+            HideGroups();
+            GroupBar?.SetActive(false);
+            ButtonPause?.SetActive(false);
+            buttonAds?.SetActive(false);
+            pBar?.HideStart();
+        }
+        else ShowGroupSimulate();
         StartRecordGame();
     }
 
