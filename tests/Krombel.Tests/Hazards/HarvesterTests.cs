@@ -32,7 +32,8 @@ public class HarvesterTests : HazardTest
         var part = OnePart(Far + new Vector3(-2.2f, 0, 0), radius: 0.15f);
         part.Body!.UseGravity = false;
         part.Body.Velocity = new Vector3(3f, 0, 0);
-        RunSeconds(0.3f);
+        // It meets the reel after about 0.28 s; the fling's impulse goes in at the step after the touch.
+        RunSeconds(0.4f);
         Assert.Equal(1, reel.flung);
         Assert.Equal(reel._damage, part.DamageTaken);
         Assert.True(part.Body.Velocity.Y > reel._fling * 0.5f, $"left at {part.Body.Velocity}");
