@@ -16,15 +16,23 @@ public static class GameRandom
         _rng = new Random(seed);
     }
 
+    /// <summary>
+    /// The source a draw comes from now. While a round runs on fixed frames, only its fixed frames and physics steps
+    /// draw from the seeded source; anything drawing in between (an overlay, a menu left running) gets the looks'
+    /// source instead, so it can never shift the round's numbers.
+    /// </summary>
+    private static Random Source =>
+        Runtime.Current is { Time: { FixedFrames: true, InFixedFrame: false, InFixedStep: false } } ? VisualRandom.Rng : _rng;
+
     /// <summary>Uniform integer in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : _rng.Next(minInclusive, maxExclusive);
+        maxExclusive <= minInclusive ? minInclusive : Source.Next(minInclusive, maxExclusive);
 
     /// <summary>Uniform real in [min, max], both bounds included.</summary>
     public static float Range(float min, float max)
     {
         // NextDouble is [0,1); scaling by 1 + 2^-53 lets 1 itself come out.
-        double t = Math.Min(1.0, _rng.NextDouble() * (1.0 + 1.0 / (1L << 53)));
+        double t = Math.Min(1.0, Source.NextDouble() * (1.0 + 1.0 / (1L << 53)));
         return (float)(min + (max - min) * t);
     }
 
@@ -38,7 +46,7 @@ public static class GameRandom
 /// </summary>
 public static class VisualRandom
 {
-    private static readonly Random Rng = new(Environment.TickCount ^ 0x5bd1e995);
+    internal static readonly Random Rng = new(Environment.TickCount ^ 0x5bd1e995);
 
     /// <summary>Uniform integer in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>

@@ -194,8 +194,11 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < _destroyLater.Count; i++) _destroyLater[i] = (_destroyLater[i].obj, _destroyLater[i].at + shift);
         Sequences.Shift(shift);
         t.FixedFrames = true;
+        // The set-up is the fixed frames' own first work (it draws from the seeded random source, for one).
+        t.InFixedFrame = true;
         try { setUp(); }
         catch (Exception e) { Log.Error($"fixed-frame set-up failed: {e}"); }
+        finally { t.InFixedFrame = false; }
         FlushDestroys();
     }
 

@@ -286,8 +286,9 @@ public class IngameUI : Behaviour
         var c = C;
         if (c is null || groupOverview is null) return;
         bool placing = c.pBar?.doneControl is { } done && done.ActiveSelf;
-        bool show = c.CurrentState is GameState.State.SIMULATING or GameState.State.COUNTENDGAME
-                    || (c.CurrentState == GameState.State.PREPARE && !placing);
+        // A replay has its own camera control on the replay bar.
+        bool show = !c.IsReplay && (c.CurrentState is GameState.State.SIMULATING or GameState.State.COUNTENDGAME
+                    || (c.CurrentState == GameState.State.PREPARE && !placing));
         if (groupOverview.ActiveSelf != show) groupOverview.SetActive(show);
         bool hint = placing && !(c.propsUI.Ok() && c.propsUI!.IsShown);
         if (placeHint is not null && placeHint.ActiveSelf != hint) placeHint.SetActive(hint);

@@ -131,7 +131,8 @@ public class PanelEndGame : Behaviour
         bool wrong = replay && c!.ReplayMatched != true;
         replayBadge?.SetActive(replay);
         coinCaption?.GameObject.SetActive(!replay);
-        if (CoinText is not null) CoinText.GameObject.SetActive(!replay);
+        // The amount and its coin make way for the replay's note.
+        CoinText?.Transform.Parent?.GameObject.SetActive(!replay);
         if (replayNote is not null)
         {
             replayNote.GameObject.SetActive(replay);

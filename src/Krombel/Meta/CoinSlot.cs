@@ -44,7 +44,7 @@ public abstract class CoinSlot : Behaviour
     protected override void Update()
     {
         if (!isPlayCoin) return;
-        var d = GameRandom.Range(0, 9).ToString();
+        var d = VisualRandom.Range(0, 9).ToString();
         SetDigits(d, d, d);
         timeRun -= Time.DeltaTime;
         if (timeRun < 0f)

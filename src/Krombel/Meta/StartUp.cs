@@ -145,7 +145,7 @@ public sealed class LoadingShow : Behaviour
     {
         objectToActivate?.SetActive(true);
         if (imageToReplace is not null && randomSprites.Count > 0)
-            imageToReplace.spriteName = randomSprites[GameRandom.Range(0, randomSprites.Count)];
+            imageToReplace.spriteName = randomSprites[VisualRandom.Range(0, randomSprites.Count)];
         float progress = 0f;
         progressBar?.SetValueWithoutNotify(0f);
         while (progress <= 1f)

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Krombel.Crash;
 using Krombel.Crash.Replay;
 using Krombel.Engine;
+using Krombel.Store;
 
 namespace Krombel.Simulate;
 
@@ -23,7 +24,9 @@ public static class ReplayCommand
         Log.ToConsole = Environment.GetEnvironmentVariable("KROMBEL_LOG") == "1";
         var record = Load(o, out var file);
         if (record is null) return CommandLine.UsageExit;
-        var outcome = ReplayRunner.Run(record);
+        // With --store the replay runs on that store (it changes nothing in it); otherwise on a fresh one in memory.
+        if (o.StorePath is { } store) StoreBootstrap.Open(store);
+        var outcome = ReplayRunner.Run(record, keepStore: o.StorePath is not null);
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {

@@ -50,7 +50,9 @@ public class ArrowTests : ProjectileTest
         FigureInTheAir(Far);
         var arrow = ShootArrow(new Vector3(Far.X + 8f, Part(Stickman.Spine2).Transform.Position.Y, 0));
         Assert.True(RunUntil(() => !arrow.IsFlying, 1f));
-        Rt.RunFrames(2);
+        // Two physics steps (the hit may have slowed time down): the push goes in at the first.
+        long steps = Rt.Time.FixedStepCount;
+        Rt.RunUntil(() => Rt.Time.FixedStepCount >= steps + 2, 60);
         // 12,000 units of force for one step on the part the arrow struck, carried to the whole figure.
         Assert.True(Part(Stickman.Spine1).Body!.Velocity.X < -2f, $"{Part(Stickman.Spine1).Body!.Velocity}");
     }

@@ -64,5 +64,18 @@ public abstract class HazardTest : BodyTest
         return () => sum;
     }
 
-    protected void Steps(int n) => Rt.RunFrames(n, Step);
+    /// <summary>
+    /// Exactly <paramref name="n"/> more physics steps. A launched round runs on fixed frames of 1/60 s, so frames of that
+    /// length are run until the steps are taken (never two in one frame); before it, one frame of a step's length each.
+    /// </summary>
+    protected void Steps(int n)
+    {
+        if (!Rt.Time.FixedFrames)
+        {
+            Rt.RunFrames(n, Step);
+            return;
+        }
+        long target = Rt.Time.FixedStepCount + n;
+        Rt.RunUntil(() => Rt.Time.FixedStepCount >= target, n * 3 + 3, Rt.Time.FixedFrameLength);
+    }
 }

@@ -119,7 +119,18 @@ public class MachineryTests : HazardTest
     [Fact]
     public void Rotatefan_turns_a_fixed_amount_every_frame_even_paused_and_Fan_turns_with_game_time_only()
     {
-        SimulatingRound();
+        // Before the launch its frames are the drawn ones: paused, it still turns.
+        OpenPlayScene();
+        var waiting = Place(r => Fan.Build<Rotatefan>(r), Far + new Vector3(8, 0, 0), "waiting rotatefan");
+        Rt.RunFrames(1, Frame);
+        Ctrl.gameUI!.PauseGame();
+        float w0 = waiting.Transform.LocalEulerAngles.Z;
+        Rt.RunFrames(6, Frame);
+        Assert.Equal(30f, MathUtil.WrapAngle(waiting.Transform.LocalEulerAngles.Z - w0), 1);
+        Ctrl.gameUI.ResumeGame();
+
+        Figure.Enabled = false;
+        Launch();
         var fan = Place(r => Fan.Build<Fan>(r), Far, "fan");
         var rotatefan = Place(r => Fan.Build<Rotatefan>(r), Far + new Vector3(4, 0, 0), "rotatefan");
         Rt.RunFrames(1, Frame);
@@ -130,12 +141,14 @@ public class MachineryTests : HazardTest
         Assert.Equal(MathUtil.WrapAngle(200f * 6 * Frame), MathUtil.WrapAngle(Angle(fan) - fan0), 1);
         Assert.Equal(30f, MathUtil.WrapAngle(Angle(rotatefan) - rot0), 1);
 
+        // In a launched round its frames are the round's fixed frames: a pause, which holds the round, holds it
+        // too (a fan turning while paused would meet the figure elsewhere in a replay).
         Ctrl.gameUI!.PauseGame();
         fan0 = Angle(fan);
         rot0 = Angle(rotatefan);
         Rt.RunFrames(6, Frame);
         Assert.Equal(fan0, Angle(fan), 3);
-        Assert.Equal(30f, MathUtil.WrapAngle(Angle(rotatefan) - rot0), 1);
+        Assert.Equal(rot0, Angle(rotatefan), 3);
     }
 
     // ---------------------------------------------------------------- bricks

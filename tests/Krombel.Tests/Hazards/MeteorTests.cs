@@ -29,17 +29,22 @@ public class MeteorTests : ProjectileTest
         var seen = new List<GameObject>();
         var times = new List<float>();
         float? simulating = null;
+        // The rain counts down only while the round simulates (a figure slow off the mark may start a countdown).
+        float simulated = 0;
         for (int f = 0; f < 180; f++) // 3 s
         {
             Rt.RunFrames(1, Frame);
-            if (simulating is null && Ctrl.CheckState(GameState.State.SIMULATING))
-                simulating = Time.GameSeconds - Frame; // that frame counted down already
+            if (Ctrl.CheckState(GameState.State.SIMULATING))
+            {
+                simulating ??= 0;
+                simulated += Frame;
+            }
             if (simulating is null) Assert.Empty(rain.Meteors);
             foreach (var m in rain.Meteors)
             {
                 if (seen.Contains(m)) continue;
                 seen.Add(m);
-                times.Add(Time.GameSeconds - simulating!.Value);
+                times.Add(simulated);
                 var p = m.Transform.Position;
                 Assert.InRange(p.X, MeteorGenerator.MinX, MeteorGenerator.MaxX);
                 Assert.Equal(MathF.Round(p.X), p.X);

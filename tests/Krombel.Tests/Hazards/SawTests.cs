@@ -117,7 +117,7 @@ public class SawTests : HazardTest
         Assert.Same(SoundLibrary.SawCutting, audio.Clip);
         Assert.Equal(plays, audio.PlayCount);
 
-        Steps(1);
+        Steps(2); // 0.126 s: the tenth of a second is over (the round's frames are 1/60 s, its steps 0.018 s)
         Assert.Same(SoundLibrary.SawIdle, audio.Clip);
         Assert.Equal(plays + 1, audio.PlayCount);
         Assert.True(audio.IsPlaying);
