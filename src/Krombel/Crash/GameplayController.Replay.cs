@@ -19,7 +19,6 @@ public partial class GameplayController
 {
     /// <summary>The seed of the next round: drawn at each preparation, set by headless runs before the launch.</summary>
     [NonSerialized] public int RoundSeed = 1;
-    private static readonly bool TraceSteps = Environment.GetEnvironmentVariable("KROMBEL_TRACE") == "1";
 
     [NonSerialized] private RoundStart? _roundStart;
     [NonSerialized] private readonly List<ReplayInput> _inputs = new();
@@ -176,12 +175,6 @@ public partial class GameplayController
         _currentState = GameState.State.SIMULATING;
         if (cameraFollow is not null) cameraFollow.TimeZoom = 0.005f;
         float power = Math.Clamp(float.IsFinite(start.Power) ? start.Power : 0f, 0f, 1f);
-        if (TraceSteps)
-        {
-            foreach (var rb in GameObject.FindObjectsOfType<Rigidbody>())
-                Console.Error.WriteLine($"BODY {rb.GameObject.Name} {rb.Transform.Position.X:R} {rb.Transform.Position.Y:R} {rb.Velocity.X:R} {rb.Velocity.Y:R} k{rb.IsKinematic} {rb.Transform.EulerAngles.Z:R}");
-            Console.Error.WriteLine($"LAUNCH steps {Runtime.Require().Time.FixedStepCount} frames {Runtime.Require().Time.FixedFrameCount} t {Time.GameSeconds:R} acc");
-        }
         if (_stickman.Ok()) _stickman!.StartSimulate(power);
         if (_vehicle.Ok()) _vehicle!.StartSimulate(power);
         startTime = Time.GameSeconds;
@@ -210,12 +203,6 @@ public partial class GameplayController
         }
         if (_currentState is not (GameState.State.SIMULATING or GameState.State.COUNTENDGAME)) return;
         long step = RoundSteps + 1;
-        if (TraceSteps && _stickman.Ok() && _stickman!.Parts.Count > 0)
-        {
-            var p0 = _stickman.Parts[0].Transform.Position;
-            var bp = _stickman.Parts[0].Body?.Velocity ?? default;
-            Console.Error.WriteLine($"TRACE {step} {p0.X:R} {p0.Y:R} {bp.X:R} {bp.Y:R} {score.TotalScore}");
-        }
         if (_replay is { } replay)
         {
             while (_replayInput < replay.Inputs.Count && replay.Inputs[_replayInput].Step <= step)

@@ -336,6 +336,7 @@ public class IngameUI : Behaviour
         if (c is null) return false;
         foreach (var shop in new ShopUI?[] { c.charUI, c.vehicleUI, c.propsUI })
             if (shop.Ok() && shop!.IsShown) return true;
+        if (c.replayList.Ok() && c.replayList!.IsOpen) return true;
         return c.panelEnd.Ok() && c.panelEnd!.IsRateDialogOpen;
     }
 
@@ -387,6 +388,7 @@ public class IngameUI : Behaviour
     private void Escape(GameplayController c)
     {
         if (c.panelEnd.Ok() && c.panelEnd!.IsRateDialogOpen) { c.panelEnd.Later(); return; }
+        if (c.replayList.Ok() && c.replayList!.IsOpen) { c.replayList.Escape(); return; }
         foreach (var shop in new ShopUI?[] { c.propsUI, c.vehicleUI, c.charUI })
         {
             if (!shop.Ok() || !shop!.IsShown) continue;

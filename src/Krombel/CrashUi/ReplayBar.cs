@@ -9,7 +9,7 @@ namespace Krombel.CrashUi;
 /// <summary>
 /// The replay's badge and controls over the play scene: pause, ¼ / ½ / full speed, one physics step, restart, the
 /// camera following the figure or free (drag to pan, wheel to zoom), and leave. Keys: Space pause, 1 / 2 / 4 speed
-/// (full, half, quarter), period one step, R restart, C camera, Escape leave.
+/// (full, half, quarter), period one step, R restart, C camera.
 /// </summary>
 public class ReplayBar : Behaviour
 {
@@ -65,6 +65,8 @@ public class ReplayBar : Behaviour
     {
         Log.Info("replay: " + text);
         if (message is null) return;
+        // Outside a replay (a refused one) only the message shows.
+        if (controller?.IsReplay != true) controls?.SetActive(false);
         GameObject.SetActive(true);
         message.Text = text;
         message.GameObject.SetActive(true);
@@ -135,8 +137,14 @@ public class ReplayBar : Behaviour
 
     protected override void Update()
     {
-        if (message is not null && message.GameObject.ActiveSelf && Time.RealtimeSinceStartup > _messageUntil) message.GameObject.SetActive(false);
-        if (controller is null || !controller.IsReplay) return;
+        if (message is not null && message.GameObject.ActiveSelf && Time.RealtimeSinceStartup > _messageUntil)
+        {
+            message.GameObject.SetActive(false);
+            if (controller?.IsReplay != true) GameObject.SetActive(false);
+        }
+        // Keys while the controls show (at the end the panel's own keys count).
+        if (controller is null || !controller.IsReplay || controls is not { ActiveSelf: true }) return;
+        if (controller.gameUI is { } hud && hud.AnyModalOpen()) return;
         if (Input.GetKeyDown(Key.Space)) TogglePause();
         if (Input.GetKeyDown(Key.One)) SetRate(1f);
         if (Input.GetKeyDown(Key.Two)) SetRate(0.5f);

@@ -47,11 +47,11 @@ public class CommandLineTests
         { "--age 150", "--age needs a whole number of years" },
         { "--reward maybe", "--reward needs 1 or 0" },
         { "--pose 1", "--pose is an option of simulate, not of the game" },
-        { "simulate --lang ru", "--lang is an option of the game, not of simulate" },
+        { "simulate --lang ru", "--lang is an option of the game and replay, not of simulate" },
         { "simulate --rounds 0", "--rounds needs a positive whole number" },
         { "simulate --prop 1:3", "--prop needs SLOT=ID, not 1:3" },
         { "bench --scenario z", "--scenario needs a, b, c or sandbox" },
-        { "bench --store k.db", "--store is an option of the game, simulate, sandbox and store, not of bench" },
+        { "bench --store k.db", "--store is an option of the game, simulate, replay, sandbox and store, not of bench" },
         { "store", "store needs a subcommand" },
         { "store dump extra", "unknown subcommand dump extra" },
     };

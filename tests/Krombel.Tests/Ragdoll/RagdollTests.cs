@@ -133,8 +133,9 @@ public class RagdollTests : BodyTest
         Launch();
         RunSeconds(0.5f);
 
+        // The eject takes effect in the round's next physics step.
         Ctrl.Eject();
-        Rt.RunFrames(1, Frame);
+        Rt.RunFrames(3, Frame);
 
         Assert.False(Figure.CheckHolders());
         Assert.False(Ctrl.GroupSimulate!.ActiveSelf);

@@ -75,12 +75,13 @@ public class SimulateTests : IDisposable
     [Fact]
     public void Each_round_s_line_is_handed_out_when_that_round_ends_not_after_the_last()
     {
-        var handed = new List<(string Line, float GameTime)>();
+        // Frames are counted across rounds (the game clock starts again at every launch).
+        var handed = new List<(string Line, long Frame)>();
         var lines = SimulateCommand.Play(new SimulateCommand.Settings(0, -1, 0, 0, 1f, 3, 3, Array.Empty<(int, int)>(), null),
-            line => handed.Add((line, Runtime.Current!.Time.Time)));
+            line => handed.Add((line, Runtime.Current!.Time.FrameCount)));
         Assert.Equal(lines, handed.Select(h => h.Line));
         // Later rounds were still to be played when the earlier lines went out.
-        Assert.True(handed[0].GameTime < handed[1].GameTime && handed[1].GameTime < handed[2].GameTime);
+        Assert.True(handed[0].Frame < handed[1].Frame && handed[1].Frame < handed[2].Frame);
         Assert.Equal([1, 2, 3], handed.Select(h => JsonNode.Parse(h.Line)!["round"]!.GetValue<int>()));
     }
 
