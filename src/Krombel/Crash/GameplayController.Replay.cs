@@ -310,6 +310,7 @@ public partial class GameplayController
         _replay = null;
         ReplayMatched = null;
         if (Runtime.Current is { } rt) rt.Time.PlaybackRate = 1f;
+        if (pBar is not null) pBar.Value = 0f;
         replayBar?.Close();
         if (_choicesBeforeReplay is { } c)
         {

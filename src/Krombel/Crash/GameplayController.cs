@@ -143,6 +143,13 @@ public partial class GameplayController : Behaviour, IRound
         EndedByTimeout = false;
         _launchPending = false;
         _recording = false;
+        // A preparation is the player's own round: a replay still on (left some other way) ends here.
+        if (_replay is not null)
+        {
+            _replay = null;
+            ReplayMatched = null;
+            replayBar?.Close();
+        }
         Runtime.Current?.StopFixedFrames();
         // The round's seed is drawn now and set before the level is shown, so the coins the launch lays out again
         // from it lie where the player saw them.

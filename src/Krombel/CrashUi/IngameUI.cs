@@ -171,6 +171,12 @@ public class IngameUI : Behaviour
         if (c.overviewing) c.Overview();
         delta = FIXED_DELTA;
         if (c.pBar is not null) c.pBar.Value = 0f;
+        // AGAIN after a replay gives the player's own round back.
+        if (c.IsReplay)
+        {
+            c.LeaveReplay();
+            return;
+        }
         c.CleanArea();
         c.PrepareGame();
     }

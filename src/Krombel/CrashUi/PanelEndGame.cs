@@ -47,6 +47,14 @@ public class PanelEndGame : Behaviour
 
     private static string T(string key, string fallback) => LocalizationManager.Text(key) is { Length: > 0 } s ? s : fallback;
 
+    /// <summary>The SAVE button's caption, by its text key (the caption follows the language).</summary>
+    private void SetCaption(string key)
+    {
+        if (saveCaption is null) return;
+        if (saveCaption.GameObject.GetComponent<LocalizationText>() is { } text) text.key = key;
+        saveCaption.Text = T(key, key);
+    }
+
     /// <summary>REPLAY: the round just shown again (a replay on the panel restarts).</summary>
     public void Replay()
     {
@@ -62,7 +70,7 @@ public class PanelEndGame : Behaviour
         var c = controller.Ok() ? controller : null;
         if (c is null) return;
         var saved = c.SaveReplayToDevice();
-        if (saveCaption is not null) saveCaption.Text = saved.Ok ? T("replay_saved", "SAVED") : T("replay_not_saved", "NOT SAVED");
+        SetCaption(saved.Ok ? "replay_saved" : "replay_not_saved");
         if (saveButton is not null) saveButton.Interactable = !saved.Ok;
         if (!saved.Ok) c.replayBar?.ShowMessage(saved.Refusal ?? "");
     }
@@ -147,7 +155,7 @@ public class PanelEndGame : Behaviour
             if (lines is not null) lines.GameObject.SetActive(false);
         }
         else if (lines is not null) lines.GameObject.SetActive(true);
-        if (saveCaption is not null) saveCaption.Text = T("replay_save", "SAVE");
+        SetCaption("replay_save");
         if (saveButton is not null) saveButton.Interactable = !wrong && (replay || c?.LastRecord is not null);
         if (replayButton is not null) replayButton.Interactable = replay || c?.LastRecord is not null;
         StackLines();

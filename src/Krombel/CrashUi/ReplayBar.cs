@@ -130,6 +130,9 @@ public class ReplayBar : Behaviour
     {
         if (Runtime.Current is { } rt) rt.Time.PlaybackRate = _paused ? 0f : _rate;
         if (pauseIcon is not null) pauseIcon.Kind = _paused ? IconKind.Play : IconKind.Pause;
+        // The button says what a press does.
+        if (pauseButton?.Transform.Find("Label")?.GameObject.GetComponent<LocalizationText>() is { } caption)
+            caption.key = _paused ? "replay_play" : "replay_pause";
         foreach (var (b, r) in speedButtons) b.SetStyle(!_paused && MathF.Abs(r - _rate) < 1e-3f ? ButtonStyle.Primary : ButtonStyle.Secondary);
         if (speedText is not null)
             speedText.Text = _paused ? T("replay_paused", "PAUSED") : _rate switch { 0.25f => "¼×", 0.5f => "½×", _ => "1×" };

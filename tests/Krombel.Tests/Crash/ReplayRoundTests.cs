@@ -116,17 +116,25 @@ public class ReplayRoundTests : IDisposable
         var (record, _, c, rt) = PlayedRound(0, -1, 0, 0, 1.0f, false);
         Assert.True(record.Score.Total > 0);
         rt.RunFrames(120); // the round's own flying coins land
-        var before = ((MemoryStore?)null, Snapshot());
+        var before = (0, Snapshot());
         var outcome = ReplayRunner.Play(rt, c, record);
         rt.RunFrames(180); // and the replay's
         Assert.Equal(record.Score, outcome.Score);
         Assert.True(c.IsReplay);
         Assert.Equal(true, c.ReplayMatched);
         Assert.Equal(before.Item2, Snapshot());
-        // Leaving gives the player's own round back, prepared.
-        c.LeaveReplay();
+        // AGAIN on the replay's end panel gives the player's own round back, prepared with their choices, and it
+        // launches and records as ever.
+        c.gameUI!.OnClickResetPowerbar();
         Assert.False(c.IsReplay);
         Assert.Equal(GameState.State.PREPARE, c.CurrentState);
+        Assert.Equal((0, -1), (c.SelectedLevel, c.SelectedVehicle));
+        var first = c.LastRecord;
+        c.pBar!.Value = 0.5f;
+        c.StartPush();
+        rt.RunUntil(() => c.CurrentState == GameState.State.ENDGAME, 20000);
+        Assert.NotSame(first, c.LastRecord);
+        Assert.Equal(0.5f, c.LastRecord!.Power);
     }
 
     private static string Snapshot() =>

@@ -60,7 +60,8 @@ public class MeteorTests : ProjectileTest
         // Straight down, 100 to 149 units a second, until it strikes.
         var falling = seen.Last().GetComponent<Rigidbody>()!;
         Assert.Equal(0f, falling.Velocity.X, 3);
-        Assert.InRange(-falling.Velocity.Y, 100f, 150f);
+        // (plus what gravity has added since it was let go).
+        Assert.InRange(-falling.Velocity.Y, 100f, 151f);
 
         // Enabled again: its meteors are cleared.
         rain.GameObject.SetActive(false);
