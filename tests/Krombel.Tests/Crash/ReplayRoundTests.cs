@@ -137,6 +137,29 @@ public class ReplayRoundTests : IDisposable
         Assert.Equal(0.5f, c.LastRecord!.Power);
     }
 
+    [Fact]
+    public void A_replay_that_comes_out_otherwise_than_its_record_says_so_and_shows_no_points()
+    {
+        var (record, _, c, rt) = PlayedRound(0, -1, 0, 0, 1.0f, false);
+        // As a record of another build would be: the same choices, other points.
+        var other = new ReplayRecord
+        {
+            Level = record.Level, Character = record.Character, Vehicle = record.Vehicle, Pose = record.Pose,
+            Props = record.Props, Power = record.Power, Seed = record.Seed, Inputs = record.Inputs, EndStep = record.EndStep,
+            EndedBy = record.EndedBy, Score = record.Score with { Total = record.Score.Total + 1, Air = record.Score.Air + 1 },
+            Build = "another build", RecordedAt = record.RecordedAt,
+        };
+        var outcome = ReplayRunner.Play(rt, c, other);
+        Assert.True(outcome.Ended);
+        Assert.False(outcome.Matches(other));
+        Assert.Equal(false, c.ReplayMatched);
+        var panel = c.panelEnd!;
+        Assert.True(panel.IsOpen);
+        Assert.Equal("—", panel.TotalText!.Text);
+        Assert.False(panel.lines!.GameObject.ActiveSelf);
+        Assert.Contains("another version", panel.replayNote!.Text);
+    }
+
     private static string Snapshot() =>
         string.Join("|", PlayerData.Coin, string.Join(",", PlayerData.LevelBest), PlayerData.CurrentLevelGoal, PlayerData.CurrentLevelProgress,
             PlayerData.CurrentLevelPlayedAmount, PlayerData.CurrentLevelIsOnce);
