@@ -186,6 +186,8 @@ public partial class GameplayController
             ButtonPause?.SetActive(false);
             buttonAds?.SetActive(false);
             pBar?.HideStart();
+            // A replay counts no goal: the player's goal makes way (the next preparation shows it again).
+            gameUI?.HideGoal();
         }
         else ShowGroupSimulate();
         StartRecordGame();
