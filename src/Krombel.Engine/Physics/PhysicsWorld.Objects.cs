@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
         var bodyPos = pos + Vector3.Transform(rb.ComLocal, rot);
 
         var native = _world.CreateRigidBody();
+        _capacity.Body(native);
         native.Tag = rb;
         native.Position = bodyPos.ToJ();
         native.Orientation = rot.ToJ();

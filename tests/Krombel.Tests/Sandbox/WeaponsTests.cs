@@ -185,6 +185,21 @@ public class WeaponsTests : ArenaTest
         }
         Assert.Equal(broken, d.Breaks > 0);
     }
+
+    [Fact]
+    public void The_tank_drives_in_only_when_its_caller_is_placed_however_often_the_arena_is_built()
+    {
+        // The arena is built anew (leaving and coming back): the catalogue's templates are made again.
+        Rt.Scenes.LoadImmediately(Arena.SceneName);
+        Rt.RunFrames(2, Frame);
+        Assert.Null(GameObject.FindWithTag(Arena.TankTag));
+        var gm = Arena.Manager!;
+        gm.btnAtkObj(WeaponNumber("Tank"));
+        var c = gm.GetComponent<control>()!;
+        c.OnMouseButtonDown(c.ScreenOf(Front));
+        Rt.RunFrames(2, Frame);
+        Assert.NotNull(GameObject.FindWithTag(Arena.TankTag));
+    }
 }
 
 /// <summary>The figure under a minute of heavy fire: it sways and slumps but stays up on its stand.</summary>
