@@ -130,6 +130,8 @@ public static class BenchCommand
             ["minAlive"] = r.MinAlive,
             ["poolSize"] = r.PoolSize,
             ["hits"] = r.Hits,
+            // Steps fired before the measurement: ten seconds, then until five seconds passed without an allocation.
+            ["warmSteps"] = r.WarmSteps,
             ["allocBytesPerStep"] = Math.Round(r.AllocBytesPerStep, 1),
             // The part of it inside the library's own step (capacity its internal lists still take on now and then).
             ["jitterAllocBytesPerStep"] = Math.Round(r.SolverAllocBytesPerStep, 1),
