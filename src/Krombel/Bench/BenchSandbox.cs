@@ -20,7 +20,7 @@ internal static class BenchSandbox
     // Ten seconds of fire, then five-second windows until one passes without a byte allocated (the pools and lists
     // stopped growing), for at most a minute more.
     private const int WarmSteps = 600, SteadyWindow = 300, MaxExtraWarmSteps = 3600, Steps = 900;
-    private const int Ring = 32;
+    private const int Ring = 30;
     // Fast guns and bows, round the ring.
     private static readonly string[] Weapons = { "Submachine gun", "Longbow", "Minigun", "Crossbow", "Assault rifle", "Repeater crossbow" };
 
