@@ -27,19 +27,20 @@ internal static class BenchSandbox
     public sealed record Result(double MedianMs, double P95Ms, double PhysicsMedianMs, double MeanAlive, int MinAlive, int PoolSize, double AllocBytesPerStep,
         double SolverAllocBytesPerStep, int Bodies, long Hits, int WarmSteps);
 
-    public static Result Run(int runs)
+    /// <summary>Measured runs, after a discarded one unless <paramref name="warmRun"/> is false (the code already warm).</summary>
+    public static Result Run(int runs, bool warmRun = true, int firstSeed = 1)
     {
         var frames = new List<double>();
         var physics = new List<double>();
         var alive = new List<int>();
         long allocated = 0, solverAllocated = 0, allocSteps = 0, hits = 0;
         int pool = 0, bodies = 0, warmSteps = 0;
-        for (int run = -1; run < runs; run++)
+        for (int run = warmRun ? -1 : 0; run < runs; run++)
         {
             bool measure = run >= 0;
             StoreBootstrap.OpenInMemory(firstStart: false);
             Core.GameConfig.instance = null;
-            using var rt = new Runtime(headless: true, seed: 1 + Math.Max(run, 0));
+            using var rt = new Runtime(headless: true, seed: firstSeed + Math.Max(run, 0));
             Boot.Install(rt, CommandLine.Parse(Array.Empty<string>(), out _)!);
             rt.Time.FixedDeltaTime = Dt;
             rt.Scenes.LoadImmediately(Arena.SceneName);
