@@ -73,7 +73,8 @@ public sealed class CommandLine
         "                                         same after eleven minutes, the daily bonus)\n" +
         "  --scene game --open SCREEN             the arena set up for a picture: weapons (the selector), weapons-gun-2,\n" +
         "                                         weapons-melee, weapons-items, weapons-special, turret, flame, laser,\n" +
-        "                                         thrown, tank, autofire, autofire-buttons, coinflight\n" +
+        "                                         thrown, tank, autofire, autofire-buttons, coinflight, newweapon,\n" +
+        "                                         freecoins\n" +
         "  --lang zh|en|ru                        interface language (ru: the Russian texts, with the code en)\n" +
         "  --reward 1|0 --age N                   the desktop host's answers to the video and age questions\n" +
         "  --video-seconds S                      length of the desktop host's rewarded videos (default 5)\n" +

@@ -22,6 +22,9 @@ public sealed class Transform : Component
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
 
+    /// <summary>Room for this many children before the list grows (a target that projectiles stick into).</summary>
+    public void ReserveChildren(int count) => ChildList.EnsureCapacity(count);
+
     public Transform Root
     {
         get

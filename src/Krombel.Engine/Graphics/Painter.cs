@@ -773,10 +773,18 @@ public sealed class Painter
 
     private static void BeginMode(DrawMode mode)
     {
+        Plain();
         Rlgl.Begin(mode);
         _hasColor = false;
         _recording?.Begin(mode);
     }
+
+    /// <summary>
+    /// Shapes are drawn with rlgl's plain white texture. Text and pictures are quads as well, and rlgl carries a quad
+    /// run on with the texture it had: a stroke drawn right after a caption sampled the font atlas and vanished (a
+    /// weapon icon made only of lines did not show under the panel's title).
+    /// </summary>
+    private static void Plain() => Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
 
     private static void EndMode()
     {
@@ -815,6 +823,7 @@ public sealed class Painter
             var (mode, start, count) = runs[r];
             if (count == 0) continue;
             EnsureBatch(count);
+            Plain();
             Rlgl.Begin(mode);
             _hasColor = false;
             for (int i = start, end = start + count; i < end; i++) Emit(xy[i].X * zoom + dx, xy[i].Y * zoom + dy, cols[i]);

@@ -506,6 +506,9 @@ public sealed partial class PhysicsWorld
         }
         (_events, _dispatching) = (_dispatching, _events);
         var list = _dispatching;
+        // The two lists take turns: each keeps room for twice the most events a step has brought, so a busier step
+        // than any before seldom makes either grow.
+        _events.EnsureCapacity(list.Count * 2);
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];

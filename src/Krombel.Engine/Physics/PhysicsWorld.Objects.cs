@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
         var bodyPos = pos + Vector3.Transform(rb.ComLocal, rot);
 
         var native = _world.CreateRigidBody();
+        _capacity.Body(native);
         native.Tag = rb;
         native.Position = bodyPos.ToJ();
         native.Orientation = rot.ToJ();
@@ -386,18 +387,26 @@ public sealed partial class PhysicsWorld
         var rel = Vector3.Transform(center - bodyPos, inv);
         var relRot = Quaternion.Normalize(inv * rot);
         bool needsOffset = rel.LengthSquared() >= 1e-12f || MathF.Abs(relRot.W) <= 1f - 1e-7f;
-        if (c.ResizeShape(shape, c.BuiltScale) && (shape is OffsetColliderShape || !needsOffset))
+        bool resized = c.ResizeShape(shape, c.BuiltScale);
+        if (resized && (shape is OffsetColliderShape || !needsOffset))
         {
             if (shape is OffsetColliderShape o)
             {
                 o.Translation = rel.ToJ();
                 o.Transformation = JitterInterop.ToJMatrix(relRot);
             }
-            if (!Recenter(rb))
+            if (!Recenter(rb, inPlace: true))
             {
                 native.SetMassInertia(rb.Mass);
                 RefreshProxy(shape);
             }
+            native.SetActivationState(true);
+            return;
+        }
+        // A lone shape whose centre moved (a box growing along one side): the centre of mass follows it, and the
+        // shape stays alone at the centre.
+        if (resized && Recenter(rb, inPlace: true))
+        {
             native.SetActivationState(true);
             return;
         }
@@ -479,9 +488,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Moves the body's centre of mass to the centroid of its colliders after one was added or removed, as the
-    /// usual engines do (an empty body keeps its last one). False when it did not move.
+    /// usual engines do (an empty body keeps its last one). False when it did not move. With
+    /// <paramref name="inPlace"/> (a collider only changed size) shapes already wrapped with an offset keep their
+    /// objects and their contacts and are moved against the new centre: a growing beam moves its centre every step,
+    /// and made its shapes anew, with an exit and a new enter of everything it touched, each time.
     /// </summary>
-    private bool Recenter(Rigidbody rb)
+    private bool Recenter(Rigidbody rb, bool inPlace = false)
     {
         var native = rb.Native!;
         var cols = rb.Colliders;
@@ -502,6 +514,23 @@ public sealed partial class PhysicsWorld
         if (volume <= 0) return false;
         var comLocal = Vector3.Transform(sum / volume - pos, Quaternion.Conjugate(rot));
         if (Vector3.DistanceSquared(comLocal, rb.ComLocal) < 1e-10f) return false;
+        if (inPlace && CanPlaceInPlace(cols, pos + Vector3.Transform(comLocal, rot), rot))
+        {
+            rb.ComLocal = comLocal;
+            var at = pos + Vector3.Transform(comLocal, rot);
+            native.Position = at.ToJ();
+            var inv = Quaternion.Conjugate(rot);
+            foreach (var c in cols)
+            {
+                if (c.Shape is not OffsetColliderShape o) continue;
+                c.WorldShapePose(out var center, out var srot);
+                o.Translation = Vector3.Transform(center - at, inv).ToJ();
+                o.Transformation = JitterInterop.ToJMatrix(Quaternion.Normalize(inv * srot));
+            }
+            native.SetMassInertia(rb.Mass);
+            foreach (var c in cols) RefreshProxy(c.Shape!);
+            return true;
+        }
         // Every shape is placed against the centre of mass, so all of them are placed again.
         var list = _scratchColliders2;
         list.Clear();
@@ -520,6 +549,22 @@ public sealed partial class PhysicsWorld
         }
         list.Clear();
         native.SetMassInertia(rb.Mass);
+        return true;
+    }
+
+    /// <summary>Whether every shape can stay as it is against a centre of mass at <paramref name="at"/>: wrapped with an offset, or alone right at it.</summary>
+    private static bool CanPlaceInPlace(List<Collider> cols, Vector3 at, Quaternion rot)
+    {
+        var inv = Quaternion.Conjugate(rot);
+        foreach (var c in cols)
+        {
+            if (c.Shape is OffsetColliderShape) continue;
+            if (c.Shape is null) return false;
+            c.WorldShapePose(out var center, out var srot);
+            var rel = Vector3.Transform(center - at, inv);
+            var relRot = Quaternion.Normalize(inv * srot);
+            if (rel.LengthSquared() >= 1e-12f || MathF.Abs(relRot.W) <= 1f - 1e-7f) return false;
+        }
         return true;
     }
 

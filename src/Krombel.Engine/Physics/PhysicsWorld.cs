@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private static PhysicsWorld? _cache;
     private readonly PairTableSizer _pairTable;
+    private readonly JitterCapacity _capacity;
 
     /// <summary>Whether the broad phase's pair table is kept sized to the scene (tests compare with it off).</summary>
     internal bool SizePairTable { get; set; } = true;
@@ -68,6 +69,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _world.BroadPhaseFilter = new ContactFilter(this);
         _world.NarrowPhaseFilter = new PlanarContactFilter(_world.NarrowPhaseFilter);
         _pairTable = new PairTableSizer(_world.DynamicTree);
+        _capacity = new JitterCapacity(_world);
         _world.PreSubStep += OnPreSubStep;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
@@ -207,6 +209,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         LastSolverMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         LastSolverAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         _stepCount++;
+        _capacity.AfterStep();
         PostStep(dt);
     }
 

@@ -12,7 +12,9 @@ namespace Krombel.Bench;
 /// Scenario b also times a bare Jitter world holding the same bodies and joints, stepped in turn with the
 /// engine's, for the wrapper's share. The crash-mode scenarios (a, b) run with the crash round's solver
 /// iterations, and the bare world copies them; every line says which were used.
-/// Options: <c>--runs N</c> (measured runs per scenario; default 10, 20 and 5), <c>--scenario a|b|c</c> (default all).
+/// The sandbox scenario is put against scenario c twice: its median over c's median, and the median ratio of runs of
+/// the two taken in turn.
+/// Options: <c>--runs N</c> (measured runs per scenario; default 10, 20 and 5), <c>--scenario a|b|c|sandbox</c> (default all).
 /// </summary>
 public static class BenchCommand
 {
@@ -52,8 +54,33 @@ public static class BenchCommand
             if (s.Id == "c") arenaSpheres = JsonDocument.Parse(line).RootElement.GetProperty("medianMs").GetDouble();
             Console.WriteLine(line);
         }
-        if (only is null || only == BenchSandbox.Id) Console.WriteLine(MeasureSandbox(runs > 0 ? runs : 5, arenaSpheres));
+        if (only is null || only == BenchSandbox.Id)
+        {
+            int n = runs > 0 ? runs : 5;
+            var sandbox = BenchSandbox.Run(n);
+            Console.WriteLine(MeasureSandbox(sandbox, n, arenaSpheres, Interleaved(scenarios[2], n)));
+        }
         return 0;
+    }
+
+    /// <summary>
+    /// The sandbox scenario against scenario c, one run of each in turn (the code already warm from their own
+    /// measurements): a load that comes and goes on a shared machine falls on both sides. The median over the pairs.
+    /// </summary>
+    private static double Interleaved(Scenario c, int pairs)
+    {
+        var ratios = new List<double>();
+        var dummy = new List<double>();
+        long contacts = 0, allocated = 0, allocSteps = 0;
+        for (int k = 0; k < pairs; k++)
+        {
+            var sphere = new List<double>();
+            RunOnce(c, k, bare: false, measure: true, sphere, dummy, dummy, dummy, ref contacts, ref allocated, ref allocSteps, out _, out _, out _, out _, out _);
+            var sandbox = BenchSandbox.Run(1, warmRun: false, firstSeed: 1 + k);
+            double cm = Percentile(sphere, 0.5);
+            if (cm > 0) ratios.Add(sandbox.MedianMs / cm);
+        }
+        return ratios.Count == 0 ? 0 : Percentile(ratios, 0.5);
     }
 
     private static string Measure(Scenario s, int runs, bool bare)
@@ -115,9 +142,8 @@ public static class BenchCommand
 
     private const double WarmUpSeconds = 2.0;
 
-    private static string MeasureSandbox(int runs, double? sphereMedian)
+    private static string MeasureSandbox(BenchSandbox.Result r, int runs, double? sphereMedian, double interleaved)
     {
-        var r = BenchSandbox.Run(runs);
         var line = new Dictionary<string, object>
         {
             ["bench"] = "physics",
@@ -130,6 +156,8 @@ public static class BenchCommand
             ["minAlive"] = r.MinAlive,
             ["poolSize"] = r.PoolSize,
             ["hits"] = r.Hits,
+            // Steps fired before the measurement: ten seconds, then until five seconds passed without an allocation.
+            ["warmSteps"] = r.WarmSteps,
             ["allocBytesPerStep"] = Math.Round(r.AllocBytesPerStep, 1),
             // The part of it inside the library's own step (capacity its internal lists still take on now and then).
             ["jitterAllocBytesPerStep"] = Math.Round(r.SolverAllocBytesPerStep, 1),
@@ -138,6 +166,8 @@ public static class BenchCommand
             ["jitterMedianMs"] = Round(r.PhysicsMedianMs),
         };
         if (sphereMedian is { } c && c > 0) line["ratioToC"] = Math.Round(r.MedianMs / c, 3);
+        // Runs of c and of this scenario taken in turn, the median of the pairs' ratios.
+        if (interleaved > 0) line["ratioToCInterleaved"] = Math.Round(interleaved, 3);
         return JsonSerializer.Serialize(line);
     }
 

@@ -17,27 +17,30 @@ internal static class BenchSandbox
     public const string Id = "sandbox";
     public const string Name = "300 live pooled projectiles from a ring of auto-firing weapons at the arena's figure, all components";
     private const float Dt = WeaponsLoader.StepSeconds;
-    private const int WarmSteps = 600, Steps = 900;
+    // Ten seconds of fire, then five-second windows until one passes without a byte allocated (the pools and lists
+    // stopped growing), for at most a minute more.
+    private const int WarmSteps = 600, SteadyWindow = 300, MaxExtraWarmSteps = 3600, Steps = 900;
     private const int Ring = 30;
     // Fast guns and bows, round the ring.
     private static readonly string[] Weapons = { "Submachine gun", "Longbow", "Minigun", "Crossbow", "Assault rifle", "Repeater crossbow" };
 
     public sealed record Result(double MedianMs, double P95Ms, double PhysicsMedianMs, double MeanAlive, int MinAlive, int PoolSize, double AllocBytesPerStep,
-        double SolverAllocBytesPerStep, int Bodies, long Hits);
+        double SolverAllocBytesPerStep, int Bodies, long Hits, int WarmSteps);
 
-    public static Result Run(int runs)
+    /// <summary>Measured runs, after a discarded one unless <paramref name="warmRun"/> is false (the code already warm).</summary>
+    public static Result Run(int runs, bool warmRun = true, int firstSeed = 1)
     {
         var frames = new List<double>();
         var physics = new List<double>();
         var alive = new List<int>();
         long allocated = 0, solverAllocated = 0, allocSteps = 0, hits = 0;
-        int pool = 0, bodies = 0;
-        for (int run = -1; run < runs; run++)
+        int pool = 0, bodies = 0, warmSteps = 0;
+        for (int run = warmRun ? -1 : 0; run < runs; run++)
         {
             bool measure = run >= 0;
             StoreBootstrap.OpenInMemory(firstStart: false);
             Core.GameConfig.instance = null;
-            using var rt = new Runtime(headless: true, seed: 1 + Math.Max(run, 0));
+            using var rt = new Runtime(headless: true, seed: firstSeed + Math.Max(run, 0));
             Boot.Install(rt, CommandLine.Parse(Array.Empty<string>(), out _)!);
             rt.Time.FixedDeltaTime = Dt;
             rt.Scenes.LoadImmediately(Arena.SceneName);
@@ -57,6 +60,14 @@ internal static class BenchSandbox
             for (int i = 0; i < Ring; i++) gm.btnAutoFire(gm.atkObj.FindIndex(t => t?.Name == Weapons[i % Weapons.Length]));
             var pooler = gm.GetComponent<ObjectsPooler>()!;
             for (int i = 0; i < WarmSteps; i++) rt.Frame(Dt);
+            int warmed = WarmSteps;
+            for (int extra = 0; extra < MaxExtraWarmSteps; extra += SteadyWindow)
+            {
+                long w0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < SteadyWindow; i++) rt.Frame(Dt);
+                warmed += SteadyWindow;
+                if (GC.GetAllocatedBytesForCurrentThread() == w0) break;
+            }
             int hitsBefore = gm.Hits;
             if (measure)
             {
@@ -78,12 +89,13 @@ internal static class BenchSandbox
                 alive.Add(pooler.AliveCount);
             }
             if (!measure) continue;
+            warmSteps = Math.Max(warmSteps, warmed);
             hits += gm.Hits - hitsBefore;
             pool = Math.Max(pool, pooler.TotalPooled);
             bodies = Math.Max(bodies, world.BodyCount);
         }
         return new Result(FrameStats.Percentile(frames, 0.5), FrameStats.Percentile(frames, 0.95), FrameStats.Percentile(physics, 0.5),
             alive.Count == 0 ? 0 : alive.Average(), alive.Count == 0 ? 0 : alive.Min(), pool, allocSteps == 0 ? 0 : allocated / (double)allocSteps,
-            allocSteps == 0 ? 0 : solverAllocated / (double)allocSteps, bodies, hits);
+            allocSteps == 0 ? 0 : solverAllocated / (double)allocSteps, bodies, hits, warmSteps);
     }
 }

@@ -11,7 +11,7 @@ public sealed class ArenaDemo : Behaviour
 {
     public static readonly string[] Screens =
     {
-        "weapons", "weapons-gun-2", "weapons-melee", "weapons-items", "weapons-special", "turret", "flame", "laser", "thrown", "tank", "autofire", "autofire-buttons", "coinflight",
+        "weapons", "weapons-gun-2", "weapons-melee", "weapons-items", "weapons-special", "turret", "flame", "laser", "thrown", "tank", "autofire", "autofire-buttons", "coinflight", "newweapon", "freecoins",
     };
 
     /// <summary>The screen asked for on the command line, or null.</summary>
@@ -57,6 +57,14 @@ public sealed class ArenaDemo : Behaviour
                 _holding = false;
                 return;
             case "coinflight": Hold(gm, c, 10, new Vector3(2.0f, 0, -1.5f)); return;
+            case "newweapon":
+                // The panel a bought weapon opens, for the Longbow (the first bought one).
+                gm.getAtkObj(gm.atkObj.FindIndex(t => t?.Name == "Longbow"));
+                return;
+            case "freecoins":
+                // As after a watched video: the reward on the balance and its panel, the button's caption beside.
+                foreach (var free in GameObject.FindObjectsOfType<freeCoin>()) free.Reward();
+                return;
         }
         if (tab >= 0)
         {

@@ -8,8 +8,8 @@ namespace Krombel.Sandbox;
 /// </summary>
 public static class ArenaText
 {
-    public const int Guns = 0, Weapons = 1, Items = 2, Special = 3, Free = 4, Back = 5, OpenSelector = 6, Hint = 7,
-        ChooseWeapon = 8, NewWeapon = 9, Ok = 10, FreeCoins = 11, Auto = 12;
+    public const int Guns = 0, Weapons = 1, Items = 2, Special = 3, Back = 4, OpenSelector = 5, Hint = 6,
+        ChooseWeapon = 7, NewWeapon = 8, Ok = 9, FreeCoins = 10, Auto = 11;
 
     private static readonly string[][] Rows =
     {
@@ -17,7 +17,6 @@ public static class ArenaText
         new[] { "WEAPONS", "ХОЛОДНОЕ", "冷兵器" },
         new[] { "ITEMS", "ПРЕДМЕТЫ", "物品" },
         new[] { "SPECIAL", "ОСОБОЕ", "特殊" },
-        new[] { "+ FREE", "+ ДАРОМ", "+ 免费" },
         new[] { "BACK", "НАЗАД", "返回" },
         new[] { "WEAPONS  [Tab]", "АРСЕНАЛ  [Tab]", "武器  [Tab]" },
         new[] { "Click the ground to place  ·  drag to move  ·  release to let go  ·  right mouse: turn  ·  wheel: zoom",

@@ -34,6 +34,7 @@ public static class EffectPool
             go = GameObject.Instantiate(template!, position, rotation, parent);
             if (parent is not null) go.Transform.SetPositionAndRotation(position, rotation);
             TemplateOf[go] = template!;
+            Spares(template!);
         }
         else
         {
@@ -79,11 +80,46 @@ public static class EffectPool
 
     public static bool IsPooled(GameObject go) => TemplateOf.ContainsKey(go);
 
+    /// <summary>Copies of each template made so far, shown or hidden.</summary>
+    private static readonly Dictionary<GameObject, int> Made = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A pool that runs dry meets a new peak of fire; the next peak is seldom far above it. Half as many copies again
+    /// are made hidden at once, so the pool stops growing soon instead of growing by one copy at every new peak.
+    /// </summary>
+    private static void Spares(GameObject template)
+    {
+        int made = Made.GetValueOrDefault(template) + 1;
+        // Copied from a template put away for the moment, so a spare wakes (and plays) only when first shown.
+        int spares = made < 4 || template.ActiveInHierarchy ? 0 : made / 2;
+        Made[template] = made + spares;
+        if (!Free.TryGetValue(template, out var list)) Free[template] = list = new List<GameObject>(16);
+        // Room for every copy hidden at once.
+        list.EnsureCapacity(made + spares);
+        if (spares == 0) return;
+        bool shown = template.ActiveSelf;
+        template.SetActive(false);
+        try
+        {
+            for (int i = 0; i < spares; i++)
+            {
+                var spare = GameObject.Instantiate(template);
+                TemplateOf[spare] = template;
+                list.Add(spare);
+            }
+        }
+        finally
+        {
+            template.SetActive(shown);
+        }
+    }
+
     /// <summary>Copies live in the scene: a new runtime (or a new arena) starts with an empty pool.</summary>
     public static void Reset()
     {
         Free.Clear();
         TemplateOf.Clear();
+        Made.Clear();
     }
 
     private static void Own()

@@ -14,6 +14,7 @@ public static class SandboxFigure
         float Min, float Max, MeshShape Look, string Color);
 
     private const float HipY = 1.05f;
+    private const int StuckRoom = 64;
 
     private static readonly Part[] Parts =
     {
@@ -60,6 +61,8 @@ public static class SandboxFigure
         {
             var go = new GameObject(p.Name) { Tag = Arena.BodyTag };
             go.Transform.SetParent(root.Transform, false);
+            // Arrows and knives stick into the parts as children, dozens at a time under heavy fire.
+            go.Transform.ReserveChildren(StuckRoom);
             go.Transform.Position = origin + p.Center;
             Collider col = p.Look switch
             {

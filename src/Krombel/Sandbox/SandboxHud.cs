@@ -29,8 +29,15 @@ public static class SandboxHud
         coin.Bold = true;
         gm.coinText = coin;
 
-        var free = Ui.Button(canvas, "FreeCoins", ArenaText.Get(ArenaText.Free), new Rect(286, 26, 140, 52), null, ButtonStyle.Success, 22);
-        free.GameObject.AddComponent<freeCoin>();
+        // As on the front screen: the video badge and the coins it pays.
+        var free = Ui.Button(canvas, "FreeCoins", "", new Rect(286, 26, 180, 52), null, ButtonStyle.Success, 22);
+        Ui.Image(free, "Video", new Rect(12, 12, 30, 28), Icons.Video).RaycastTarget = false;
+        var freeCaption = free.Transform.Find("Label")!.GameObject.GetComponent<Label>()!;
+        freeCaption.FillParent(40, 0, 8, 0);
+        freeCaption.RaycastTarget = false;
+        var freeCoins = free.GameObject.AddComponent<freeCoin>();
+        freeCoins.freeCoinText.Add(freeCaption);
+        freeCoins.ShowReward();
         Ui.Button(canvas, "btnCharSelect", ArenaText.Get(ArenaText.Back), new Rect(1116, 20, 140, 60), gm.btnCharSelect, ButtonStyle.Secondary, 24);
 
         var open = Ui.Button(canvas, "ShowSelector", ArenaText.Get(ArenaText.OpenSelector), new Rect(490, 630, 300, 70), null, ButtonStyle.Primary, 28);
@@ -75,7 +82,11 @@ public static class SandboxHud
         var got = Ui.Panel(canvas, "getAtkObjUI", new Rect(440, 200, 400, 320), new Color(0.12f, 0.16f, 0.28f, 0.97f));
         got.CornerRadius = 24;
         Ui.Label(got, "Title", ArenaText.Get(ArenaText.NewWeapon), new Rect(0, 16, 400, 44), 32, Theme.Hex("FFD84A")).Bold = true;
-        Ui.Image(got, "Image", new Rect(130, 70, 140, 140));
+        // On a white card, as in the selector: dark guns and blades vanished on the dark panel.
+        var card = Ui.Panel(got, "Card", new Rect(120, 66, 160, 144), Color.White);
+        card.CornerRadius = 18;
+        card.RaycastTarget = false;
+        Ui.Image(got, "Image", new Rect(130, 70, 140, 136));
         Ui.Label(got, "Name", "", new Rect(0, 212, 400, 36), 26, Color.White);
         Ui.Button(got, "Ok", ArenaText.Get(ArenaText.Ok), new Rect(130, 254, 140, 52), () => got.GameObject.SetActive(false), ButtonStyle.Success, 24);
         got.GameObject.SetActive(false);

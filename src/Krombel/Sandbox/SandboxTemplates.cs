@@ -369,10 +369,12 @@ public static class SandboxTemplates
             ParticleLook.Spark, cone: 22f, gravity: 0, clip: w.Sound, pitch: w.Pitch, volume: 0.45f);
         if (w.Kind == "tank")
         {
-            var caller = go.AddComponent<atkTankGun>();
-            _ = caller;
             SandboxResources.Register(SandboxResources.TankPath, Tank(w, flash));
-            return go.MakeTemplate();
+            // The caller goes on once the template is put away: its wake-up calls the tank in, which only a placed
+            // copy may do (on the template it drove a tank into every arena built after the first).
+            go.MakeTemplate();
+            go.AddComponent<atkTankGun>();
+            return go;
         }
         Turret t = w.Kind switch
         {

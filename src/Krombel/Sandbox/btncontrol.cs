@@ -100,7 +100,10 @@ public sealed class btncontrol : Behaviour, IPointerDownHandler
     public void Press()
     {
         gm ??= Arena.Manager;
-        if (gm is null) return;
+        // A button of the closed selector (or one hidden in it) takes no press.
+        if (gm is null || !GameObject.ActiveInHierarchy) return;
+        // With every slot taken an auto-fire would count down with no copy firing: no video is asked for.
+        if (IsAutoFire && !gm.HasFreeAutoFireSlot()) return;
         if (!IsAutoFire) HideIdleAutoFireButtons();
         if (IsAttack)
         {
@@ -163,9 +166,11 @@ public sealed class btncontrol : Behaviour, IPointerDownHandler
     public void AutoFireStart()
     {
         Log.Info("激励 自动射击");
-        autoDO = true;
         gm ??= Arena.Manager;
-        gm?.btnAutoFire(atkObjNum);
+        // The slots filled while the video played: no countdown without its copy.
+        if (gm is null || !gm.HasFreeAutoFireSlot()) return;
+        autoDO = true;
+        gm.btnAutoFire(atkObjNum);
         Transform.LocalPosition = new Vector3(-2000, 0, 0);
         StartCoroutine(AutoFireEnd(), "autoFireEnd");
         lastTime = Runtime.Current!.Time.Time;

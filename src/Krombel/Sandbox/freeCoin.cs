@@ -28,11 +28,15 @@ public sealed class freeCoin : Behaviour, IPointerDownHandler
 
     protected override void Awake()
     {
-        for (int i = 0; i < freeCoinBtn.Count; i++)
-        {
-            freeCoinBtn[i].OnClick.AddListener(ShowRewardAD);
-            if (i < freeCoinText.Count) freeCoinText[i].Text = "+" + reward;
-        }
+        for (int i = 0; i < freeCoinBtn.Count; i++) freeCoinBtn[i].OnClick.AddListener(ShowRewardAD);
+        ShowReward();
+    }
+
+    /// <summary>Every caption reads the coins a video pays, in the arena as on the front screen.</summary>
+    public void ShowReward()
+    {
+        foreach (var label in freeCoinText)
+            if (label.Ok()) label.Text = "+" + reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnPointerDown(PointerEventData e)

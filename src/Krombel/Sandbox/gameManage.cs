@@ -142,6 +142,14 @@ public sealed class gameManage : Behaviour
         Host(7);
     }
 
+    /// <summary>Whether an auto-fire slot is free for another copy.</summary>
+    public bool HasFreeAutoFireSlot()
+    {
+        foreach (var slot in autoFirePoint)
+            if (slot.Ok() && slot.GameObject.ActiveSelf) return true;
+        return false;
+    }
+
     /// <summary>Starts an auto-fire of weapon <paramref name="n"/> in the first free slot.</summary>
     public void btnAutoFire(int n)
     {

@@ -80,6 +80,46 @@ public sealed class WindowTests : IDisposable
         Assert.Single(Log.RecentLines(), l => l.Contains("CJK"));
     }
 
+    [Fact]
+    public void Pictures_made_only_of_lines_show_right_after_a_caption_as_after_a_fill()
+    {
+        using var x = Xvfb.Start(out var reason);
+        if (x is null) Assert.Skip(reason!);
+        var red = new Color(1f, 0f, 0f, 1f);
+        var rt = new Runtime(headless: false);
+        rt.Scenes.Register("page", _ =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.BackgroundColor = Color.Black;
+            var canvas = Ui.Canvas("UI");
+            // Each picture just after a caption (text is quads, as strokes are), the last after a filled shape.
+            for (int i = 0; i < 3; i++)
+            {
+                Ui.Label(canvas, "Caption" + i, "CAPTION", new Rect(100 + i * 300, 100, 250, 40), 30, Color.White);
+                var lines = new Sprite("lines" + i, Vector2.One);
+                if (i == 2) lines.Add(VectorShape.Circle(new Vector2(0.4f, 0.4f), 0.05f, Color.White));
+                lines.Add(VectorShape.Polyline(0.12f, red, new Vector2(-0.4f, 0), new Vector2(0.4f, 0)));
+                lines.Add(VectorShape.Polyline(0.12f, red, new Vector2(0, -0.4f), new Vector2(0, 0.4f)));
+                Ui.Image(canvas, "Lines" + i, new Rect(100 + i * 300, 160, 200, 200), lines);
+            }
+        });
+        rt.Scenes.LoadImmediately("page");
+        GameWindow.Run(rt, new WindowOptions { ScreenshotPath = _png, ScreenshotFrames = 3, Audio = false });
+        Assert.True(File.Exists(_png));
+        var img = Raylib.LoadImage(_png);
+        var reds = new int[3];
+        for (int i = 0; i < 3; i++)
+        for (int y = 160; y < 360; y++)
+        for (int xx = 100 + i * 300; xx < 300 + i * 300; xx++)
+        {
+            var c = Raylib.GetImageColor(img, xx, y);
+            if (c.R > 180 && c.G < 80 && c.B < 80) reds[i]++;
+        }
+        Raylib.UnloadImage(img);
+        // Two strokes of 24 px by 160 px, less their crossing: thousands of red pixels in each.
+        Assert.All(reds, n => Assert.True(n > 3000, $"red pixels per picture: {string.Join(", ", reds)}"));
+    }
+
     /// <summary>Runs a window on an empty scene; returns the frames it ran and the pictures of the series.</summary>
     private (long frames, string[] series, bool single) RunShots(float timeScale, float every, int frames, Func<long, bool>? when)
     {

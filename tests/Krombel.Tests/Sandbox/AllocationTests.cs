@@ -8,7 +8,7 @@ namespace Krombel.Tests.Sandbox;
 /// Hundreds of projectiles a minute are shown, fly, hit and are hidden again: once the pools have warmed up, a step
 /// of the arena under fire must allocate nothing, or the collector stalls a frame now and then. A list or pool
 /// that meets a new peak of fire may still grow once; what allocates at every shot or hit shows in every window.
-/// The physics library's own step is counted apart: its internal lists still take on capacity now and then.
+/// The physics library's own step counts as well: its per-body and per-step lists are given their room up front.
 /// </summary>
 public sealed class AllocationTests : ArenaTest
 {
@@ -30,7 +30,8 @@ public sealed class AllocationTests : ArenaTest
         for (int i = 0; i < 30 * 60; i++) Step();
         const int steps = 10 * 60;
         var seen = new List<string>();
-        // Windows of ten seconds, up to a minute more: the first without a byte outside the library's step passes.
+        // Windows of ten seconds, up to a minute more: the first without a byte allocated, inside the library's step
+        // or outside it, passes.
         for (int window = 0; window < 6; window++)
         {
             int hits = Gm.Hits;
@@ -41,14 +42,12 @@ public sealed class AllocationTests : ArenaTest
                 Step();
                 solver += world.LastSolverAllocatedBytes;
             }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - solver;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(Turret.ShotsFired > fired && Gm.Hits > hits, $"fired {Turret.ShotsFired - fired}, hits {Gm.Hits - hits}");
-            // A body or shape made anew for each shot would cost the library hundreds of bytes a step as well.
-            Assert.True(solver <= 16 * steps, $"{solver / (double)steps:0.0} bytes per step inside the library's step");
             if (bytes == 0) return;
-            seen.Add($"{bytes} B");
+            seen.Add($"{bytes} B ({solver} B inside the library's step)");
         }
-        Assert.Fail($"every window of {steps} steps allocated outside the physics library's step: {string.Join(", ", seen)}");
+        Assert.Fail($"every window of {steps} steps allocated: {string.Join(", ", seen)}");
 
         void Step()
         {

@@ -78,4 +78,23 @@ public class SelectorTests : ArenaTest
                 Assert.Equal(category == WeaponCategory.Gun, list.Transform.GetChild(i).Find("btnAutoFire") is not null);
         }
     }
+
+    [Fact]
+    public void The_new_weapon_panel_shows_each_weapons_own_icon_and_name()
+    {
+        var image = Gm.getAtkObjUI!.Transform.Find("Image")!.GameObject.GetComponent<Image>()!;
+        var name = Gm.getAtkObjUI.Transform.Find("Name")!.GameObject.GetComponent<Label>()!;
+        var problems = new List<string>();
+        for (int n = 0; n < Gm.atkObj.Count; n++)
+        {
+            Gm.getAtkObj(n);
+            Rt.RunFrames(1, Frame);
+            var w = WeaponsLoader.All[n]!;
+            if (!ReferenceEquals(image.Sprite, Gm.wqImage[n]) || image.Sprite is not { Shapes.Count: > 0 }) problems.Add($"{n} {w.Name}: no icon");
+            else if (!image.IsActiveAndEnabled || image.Color.A < 0.99f) problems.Add($"{n} {w.Name}: icon hidden");
+            if (name.Text != w.DisplayName(Krombel.I18n.LanguageData.ScreenColumn)) problems.Add($"{n} {w.Name}: named {name.Text}");
+            Gm.getAtkObjUI.SetActive(false);
+        }
+        Assert.Empty(problems);
+    }
 }

@@ -185,6 +185,66 @@ public class WeaponsTests : ArenaTest
         }
         Assert.Equal(broken, d.Breaks > 0);
     }
+
+    [Fact]
+    public void A_closed_selector_takes_no_press_and_with_every_slot_taken_an_auto_fire_press_asks_for_no_video()
+    {
+        for (int i = 0; i < Gm.atkObj.Count; i++) Prefs.SetInt("atkObj" + i, 1);
+        Gm.ShowWeaponsSelector(null);
+        Gm.ShowList(Gm.WeaponCategories.First(l => l.GetComponent<ShopList>()!.ItemsCategory == WeaponCategory.Gun));
+        Rt.RunFrames(1, Frame);
+        var auto = GameObject.FindObjectsOfType<btncontrol>(includeInactive: true)
+            .First(b => b.Name == "btnAutoFire" && b.atkObjNum is not 0 and not 5 && b.Transform.Parent!.GameObject.ActiveInHierarchy);
+        var time = auto.Transform.Parent!.Find("timeText")!.GameObject.GetComponent<Label>()!;
+        Gm.ShowButton(auto.GameObject);
+        bool AskedForVideo() => Log.RecentLines().Any(l => l.Contains("激励 自动射击"));
+        Log.ClearRecent();
+
+        // Closed, the selector's buttons take nothing, though a slot is free.
+        Gm.HideWeaponsSelector();
+        auto.Press();
+        Rt.RunFrames(2, Frame);
+        Assert.Empty(GameObject.FindObjectsOfType<autoFireCD>());
+        Assert.False(auto.autoDO);
+        Assert.False(AskedForVideo());
+
+        // Open, with every slot taken: no video, no countdown, no copy.
+        foreach (var _ in Gm.autoFirePoint) SandboxCommand.StartAutoFire(Gm, 12);
+        int copies = GameObject.FindObjectsOfType<autoFireCD>().Count;
+        Assert.Equal(Gm.autoFirePoint.Count, copies);
+        Gm.ShowWeaponsSelector(null);
+        Gm.ShowButton(auto.GameObject);
+        Log.ClearRecent();
+        auto.Press();
+        Rt.RunFrames(60, Frame);
+        Assert.False(AskedForVideo());
+        Assert.False(auto.autoDO);
+        Assert.Equal("", time.Text);
+        Assert.Equal(copies, GameObject.FindObjectsOfType<autoFireCD>().Count);
+
+        // A slot freed, the same press starts a copy and its countdown.
+        Gm.autoFirePoint[0].GameObject.SetActive(true);
+        auto.Press();
+        Rt.RunFrames(60, Frame);
+        Assert.True(auto.autoDO);
+        Assert.NotEqual("", time.Text);
+        Assert.Equal(copies + 1, GameObject.FindObjectsOfType<autoFireCD>().Count);
+    }
+
+    [Fact]
+    public void The_tank_drives_in_only_when_its_caller_is_placed_however_often_the_arena_is_built()
+    {
+        // The arena is built anew (leaving and coming back): the catalogue's templates are made again.
+        Rt.Scenes.LoadImmediately(Arena.SceneName);
+        Rt.RunFrames(2, Frame);
+        Assert.Null(GameObject.FindWithTag(Arena.TankTag));
+        var gm = Arena.Manager!;
+        gm.btnAtkObj(WeaponNumber("Tank"));
+        var c = gm.GetComponent<control>()!;
+        c.OnMouseButtonDown(c.ScreenOf(Front));
+        Rt.RunFrames(2, Frame);
+        Assert.NotNull(GameObject.FindWithTag(Arena.TankTag));
+    }
 }
 
 /// <summary>The figure under a minute of heavy fire: it sways and slumps but stays up on its stand.</summary>

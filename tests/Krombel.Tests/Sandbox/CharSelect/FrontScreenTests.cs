@@ -232,6 +232,8 @@ public class FrontScreenTests : MenuTest
             gm.coinAdd(40); // earned, not saved yet
             var free = GameObject.FindObjectsOfType<freeCoin>().Single();
             reward = free.freeCoinCount;
+            // The caption names the same reward as the front screen's.
+            Assert.Equal("+" + reward, free.freeCoinText.Single().Text);
             free.ShowRewardAD();
             Step(80);
             Assert.Equal(1040 + reward, gm.coinCount);
