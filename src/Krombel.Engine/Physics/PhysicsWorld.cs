@@ -156,23 +156,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
-    /// <summary>
-    /// With nothing left in the world, numbers the next objects from the start again, so a scene built afresh
-    /// (a round at its launch) gets the same ids, contact order and results whatever came and went before it.
-    /// Returns whether the world was empty.
-    /// </summary>
-    public bool ResetWhenEmpty()
-    {
-        FlushPendingStatics();
-        if (Bodies.Count > 0 || Statics.Count > 0 || JointList.Count > 0 || Triggers.Count > 0 || _pendingJoints.Count > 0)
-        {
-            // Objects outside the round keep their ids; the new ones still come in the same order after them.
-            return false;
-        }
-        _nextId = 0;
-        return true;
-    }
-
     // ------------------------------------------------------------------ the step
 
     /// <summary>One physics step and its callbacks, for tools and tests that step the world themselves.</summary>

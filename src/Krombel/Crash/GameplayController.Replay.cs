@@ -62,6 +62,19 @@ public partial class GameplayController
         return new RoundStart(_selectedID, _currrentSelectChar, _currentSelectVehicle, currentPose, props, power, RoundSeed);
     }
 
+    /// <summary>The slots' props by slot index, as the level shows them at its next showing (templates, copied there).</summary>
+    private void SetPlacedProps(IEnumerable<(int Slot, int PropId)> props)
+    {
+        listPlacedProps.Clear();
+        foreach (var (slot, id) in props)
+        {
+            // Records are range-checked when read; a slot beyond any level's is no slot.
+            if (slot is < 0 or >= ReplayFile.MaxProps) continue;
+            while (listPlacedProps.Count <= slot) listPlacedProps.Add(null);
+            listPlacedProps[slot] = GetProps(id);
+        }
+    }
+
     /// <summary>
     /// Builds the round of <paramref name="start"/> afresh and launches it, on fixed frames. In the window this waits
     /// for the start of the next frame; between frames (headless) it happens at once.
@@ -106,24 +119,17 @@ public partial class GameplayController
         currentMap = null;
         if (popups.Ok()) popups!.Clear();
         Runtime.Require().FlushDestroys();
-        PhysicsWorld.Current?.ResetWhenEmpty();
         GameRandom.Init(start.Seed);
         cameraFollow?.StopShakes();
 
         _selectedID = start.Level;
         _currrentSelectChar = start.Character;
-        listPlacedProps.Clear();
-        foreach (var (slot, id) in start.Props)
-        {
-            if (slot < 0 || slot > 256) continue;
-            while (listPlacedProps.Count <= slot) listPlacedProps.Add(null);
-            listPlacedProps[slot] = GetProps(id);
-        }
+        SetPlacedProps(start.Props);
         _levelShownOnce = true;
         ShowMap(start.Level);
 
         _stickman = SpawnCharacter(start.Character);
-        if (_stickman is not null) _stickman.Transform.Position = Vector3Zero;
+        if (_stickman is not null) _stickman.Transform.Position = System.Numerics.Vector3.Zero;
         // The pose list is read afresh, as for a new vehicle, and the recorded pose applied.
         _currentSelectVehicle = int.MinValue;
         SelectVehicle(start.Vehicle);
@@ -192,8 +198,6 @@ public partial class GameplayController
         else ShowGroupSimulate();
         StartRecordGame();
     }
-
-    private static readonly System.Numerics.Vector3 Vector3Zero = System.Numerics.Vector3.Zero;
 
     /// <summary>Inputs of the round take effect here, in the controller's physics step, where a replay meets them too.</summary>
     protected override void FixedUpdate()
@@ -268,7 +272,7 @@ public partial class GameplayController
     /// </summary>
     public bool PlayReplay(ReplayRecord record)
     {
-        if (ReplayRefusal(record) is { } why)
+        if (WhyNotPlayable(record) is { } why)
         {
             Log.Warn("replay refused: " + why);
             replayBar?.ShowMessage(why);
@@ -287,7 +291,7 @@ public partial class GameplayController
     }
 
     /// <summary>Why this game cannot run the record, or null.</summary>
-    public string? ReplayRefusal(ReplayRecord r)
+    public string? WhyNotPlayable(ReplayRecord r)
     {
         if (FindMapTemplate(r.Level) is null) return $"this game has no level {r.Level}";
         if (r.Character < 0 || r.Character >= ListCharacter.Count || !ListCharacter[r.Character].Ok())
@@ -319,12 +323,7 @@ public partial class GameplayController
             _choicesBeforeReplay = null;
             _selectedID = c.Level;
             _currrentSelectChar = c.Character;
-            listPlacedProps.Clear();
-            foreach (var (slot, id) in c.Props)
-            {
-                while (listPlacedProps.Count <= slot) listPlacedProps.Add(null);
-                listPlacedProps[slot] = GetProps(id);
-            }
+            SetPlacedProps(c.Props);
             _currentSelectVehicle = c.Vehicle;
             // The pose list is the replay's vehicle's: read it again for the player's own.
             ResetPoseData();

@@ -553,7 +553,7 @@ public partial class GameplayController : Behaviour, IRound
     public void Eject()
     {
         if (!_stickman.Ok() || _replay is not null) return;
-        if (_currentState is GameState.State.SIMULATING or GameState.State.COUNTENDGAME && Runtime.Current is { Time.FixedFrames: true })
+        if ((_currentState is GameState.State.SIMULATING or GameState.State.COUNTENDGAME) && Runtime.Current is { Time.FixedFrames: true })
         {
             if (!_pendingInputs.Contains("eject")) _pendingInputs.Add("eject");
             return;

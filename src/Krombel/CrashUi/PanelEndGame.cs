@@ -45,7 +45,7 @@ public class PanelEndGame : Behaviour
     public Label? coinCaption;
     public GameObject? replayBadge;
 
-    private static string T(string key, string fallback) => LocalizationManager.Text(key) is { Length: > 0 } s ? s : fallback;
+    private static string T(string key, string fallback) => LocalizationManager.TextOr(key, fallback);
 
     /// <summary>The SAVE button's caption, by its text key (the caption follows the language).</summary>
     private void SetCaption(string key)

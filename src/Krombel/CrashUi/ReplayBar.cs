@@ -38,7 +38,7 @@ public class ReplayBar : Behaviour
     public float Rate => _rate;
     public bool FreeCamera => _free;
 
-    private static string T(string key, string fallback) => LocalizationManager.Text(key) is { Length: > 0 } s ? s : fallback;
+    private static string T(string key, string fallback) => LocalizationManager.TextOr(key, fallback);
 
     public void Open(ReplayRecord record)
     {

@@ -85,6 +85,9 @@ public sealed class LocalizationManager
     /// <summary>The keyed text in the current language, empty for a missing key.</summary>
     public static string Text(string key) => GetInstance().GetValue(key) ?? "";
 
+    /// <summary>The text for <paramref name="key"/>, or <paramref name="fallback"/> while the table has none.</summary>
+    public static string TextOr(string key, string fallback) => Text(key) is { Length: > 0 } s ? s : fallback;
+
     /// <summary>The stored language code, set from the channel on first need as the manager would.</summary>
     public static string CurrentCode => GetInstance().language;
 }

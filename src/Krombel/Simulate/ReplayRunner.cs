@@ -25,22 +25,15 @@ public static class ReplayRunner
                               bool keepStore = false)
     {
         if (!keepStore) StoreBootstrap.OpenInMemory(firstStart: false);
-        GameConfig.instance = null;
-        using var runtime = new Runtime(headless: true, seed: record.Seed);
-        var options = CommandLine.Parse(Array.Empty<string>(), out _)!;
-        Boot.Install(runtime, options);
-        GameConfig.instance!.connectedMapID = record.Level;
-        runtime.Scenes.LoadImmediately(GameplaySceneBuilder.SceneName);
-        runtime.RunFrames(1, frameSeconds);
-        var controller = GameplayController.instance ?? throw new InvalidOperationException("the play scene has no round controller");
-        return Play(runtime, controller, record, frameSeconds, playbackRate);
+        var (runtime, controller) = SimulateCommand.OpenPlayScene(record.Level, record.Seed, frameSeconds);
+        using (runtime) return Play(runtime, controller, record, frameSeconds, playbackRate);
     }
 
     /// <summary>Replays <paramref name="record"/> in a play scene that is already up (whatever it did before).</summary>
     public static Outcome Play(Runtime runtime, GameplayController controller, ReplayRecord record, float frameSeconds = SimulateCommand.FrameSeconds,
                                float playbackRate = 1f)
     {
-        if (controller.ReplayRefusal(record) is { } why) return new Outcome(null, false, Vector3.Zero, 0, why);
+        if (controller.WhyNotPlayable(record) is { } why) return new Outcome(null, false, Vector3.Zero, 0, why);
         if (!controller.PlayReplay(record)) return new Outcome(null, false, Vector3.Zero, 0, "the play scene could not start the replay");
         runtime.Time.PlaybackRate = playbackRate;
         float limit = controller._simulateDuration + 30f;

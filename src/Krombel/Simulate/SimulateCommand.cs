@@ -52,15 +52,8 @@ public static class SimulateCommand
         if (s.StorePath is null) StoreBootstrap.OpenInMemory(firstStart: false);
         else StoreBootstrap.Open(s.StorePath);
 
-        GameConfig.instance = null;
-        using var runtime = new Runtime(headless: true, seed: s.Seed);
-        var options = CommandLine.Parse(Array.Empty<string>(), out _)!;
-        Boot.Install(runtime, options);
-        GameConfig.instance!.connectedMapID = s.Level;
-        runtime.Scenes.LoadImmediately(GameplaySceneBuilder.SceneName);
-        runtime.RunFrames(1, FrameSeconds);
-
-        var controller = GameplayController.instance ?? throw new InvalidOperationException("the play scene has no round controller");
+        var (runtime, controller) = OpenPlayScene(s.Level, s.Seed, FrameSeconds);
+        using var _ = runtime;
         if (s.Character != 0) controller.SelectCharacter(s.Character);
         if (s.Vehicle != -1) controller.SelectVehicle(s.Vehicle);
         for (int i = 0; i < s.Pose; i++) controller.NextPose();
@@ -86,6 +79,18 @@ public static class SimulateCommand
             roundEnded?.Invoke(line);
         }
         return lines;
+    }
+
+    /// <summary>A fresh headless runtime (on the store already open) with the play scene of <paramref name="level"/> up, one frame in.</summary>
+    public static (Runtime Runtime, GameplayController Controller) OpenPlayScene(int level, int seed, float frameSeconds = FrameSeconds)
+    {
+        GameConfig.instance = null;
+        var runtime = new Runtime(headless: true, seed: seed);
+        Boot.Install(runtime, CommandLine.Parse(Array.Empty<string>(), out _)!);
+        GameConfig.instance!.connectedMapID = level;
+        runtime.Scenes.LoadImmediately(GameplaySceneBuilder.SceneName);
+        runtime.RunFrames(1, frameSeconds);
+        return (runtime, GameplayController.instance ?? throw new InvalidOperationException("the play scene has no round controller"));
     }
 
     private static string PlayRound(Runtime runtime, GameplayController controller, Settings s, int round)
