@@ -30,3 +30,24 @@ public abstract class GameTest : IDisposable
         Device.TodayOverride = null;
     }
 }
+
+/// <summary>
+/// Tests that play whole rounds through the headless commands, each making its own runtime: quiet log, English,
+/// no browser; the last runtime and the settings go afterwards.
+/// </summary>
+public abstract class HeadlessRoundTest : IDisposable
+{
+    protected HeadlessRoundTest()
+    {
+        Log.ToConsole = false;
+        Device.LanguageOverride = "en";
+        Device.LaunchBrowser = false;
+    }
+
+    public virtual void Dispose()
+    {
+        Runtime.Current?.Dispose();
+        GameConfig.instance = null;
+        Device.LanguageOverride = null;
+    }
+}

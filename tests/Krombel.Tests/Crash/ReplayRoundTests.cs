@@ -12,35 +12,15 @@ namespace Krombel.Tests.Crash;
 /// A crash round played as a player would (choices changed back and forth, waits, uneven frames) and its record
 /// replayed headless: the same points and the same resting place, whatever the frames and the speed.
 /// </summary>
-public class ReplayRoundTests : IDisposable
+public class ReplayRoundTests : HeadlessRoundTest
 {
-    public ReplayRoundTests()
-    {
-        Log.ToConsole = false;
-        Device.LanguageOverride = "en";
-        Device.LaunchBrowser = false;
-    }
-
-    public void Dispose()
-    {
-        Runtime.Current?.Dispose();
-        GameConfig.instance = null;
-        Device.LanguageOverride = null;
-    }
-
     // Frame lengths a busy desktop gives: never the same twice in a row.
     private static readonly float[] Uneven = { 1 / 30f, 1 / 144f, 1 / 45f, 1 / 90f, 1 / 60f, 0.05f, 1 / 120f };
 
     private static (Runtime Rt, GameplayController C) OpenPlayScene(int level, int runtimeSeed)
     {
         StoreBootstrap.OpenInMemory(firstStart: false);
-        GameConfig.instance = null;
-        var rt = new Runtime(headless: true, seed: runtimeSeed);
-        Boot.Install(rt, CommandLine.Parse(Array.Empty<string>(), out _)!);
-        GameConfig.instance!.connectedMapID = level;
-        rt.Scenes.LoadImmediately(GameplaySceneBuilder.SceneName);
-        rt.RunFrames(1);
-        return (rt, GameplayController.instance!);
+        return SimulateCommand.OpenPlayScene(level, runtimeSeed);
     }
 
     private static void RunUneven(Runtime rt, int frames, ref int k)

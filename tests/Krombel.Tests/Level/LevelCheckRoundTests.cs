@@ -9,22 +9,8 @@ namespace Krombel.Tests.Level;
 /// Whole rounds through the real engine that once went wrong: each must come to rest with a score and without a
 /// single step the physics had to undo.
 /// </summary>
-public class LevelCheckRoundTests : IDisposable
+public class LevelCheckRoundTests : HeadlessRoundTest
 {
-    public LevelCheckRoundTests()
-    {
-        Log.ToConsole = false;
-        Device.LanguageOverride = "en";
-        Device.LaunchBrowser = false;
-    }
-
-    public void Dispose()
-    {
-        Runtime.Current?.Dispose();
-        GameConfig.instance = null;
-        Device.LanguageOverride = null;
-    }
-
     /// <summary>Level, vehicle (−1 on foot), power, seed.</summary>
     public static readonly TheoryData<int, int, float, int> Rounds = new()
     {

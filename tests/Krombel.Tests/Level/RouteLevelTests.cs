@@ -13,22 +13,8 @@ namespace Krombel.Tests.Level;
 /// The levels with routes, played whole through the real engine: the power and the start pose send the figure
 /// down different routes, each round ends at rest on one of them, and the machines of the level are at work.
 /// </summary>
-public class RouteLevelTests : IDisposable
+public class RouteLevelTests : HeadlessRoundTest
 {
-    public RouteLevelTests()
-    {
-        Log.ToConsole = false;
-        Device.LanguageOverride = "en";
-        Device.LaunchBrowser = false;
-    }
-
-    public void Dispose()
-    {
-        Runtime.Current?.Dispose();
-        GameConfig.instance = null;
-        Device.LanguageOverride = null;
-    }
-
     private static JsonObject Play(int level, int vehicle, int pose, float power, int seed = 1) =>
         JsonNode.Parse(SimulateCommand.Play(new SimulateCommand.Settings(level, vehicle, 0, pose, power, seed, 1,
             Array.Empty<(int, int)>(), null)).Single())!.AsObject();

@@ -7,22 +7,8 @@ using Krombel.Simulate;
 namespace Krombel.Tests.Simulate;
 
 /// <summary>Whole crash rounds played headless through the real engine, physics and content.</summary>
-public class SimulateTests : IDisposable
+public class SimulateTests : HeadlessRoundTest
 {
-    public SimulateTests()
-    {
-        Log.ToConsole = false;
-        Device.LanguageOverride = "en";
-        Device.LaunchBrowser = false;
-    }
-
-    public void Dispose()
-    {
-        Runtime.Current?.Dispose();
-        GameConfig.instance = null;
-        Device.LanguageOverride = null;
-    }
-
     private static List<JsonObject> Play(int level, int vehicle, float power, int rounds = 1, int seed = 3) =>
         SimulateCommand.Play(new SimulateCommand.Settings(level, vehicle, 0, 0, power, seed, rounds,
                 Array.Empty<(int, int)>(), null))

@@ -8,22 +8,8 @@ namespace Krombel.Tests.Vehicles;
 /// The shapes a vehicle file may only draw or draw over its rider, on the motor vehicles (jeep, sports car, truck,
 /// crane, tuk-tuk) that use them.
 /// </summary>
-public class MotorVehicleTests : IDisposable
+public class MotorVehicleTests : HeadlessRoundTest
 {
-    public MotorVehicleTests()
-    {
-        Log.ToConsole = false;
-        Device.LanguageOverride = "en";
-        Device.LaunchBrowser = false;
-    }
-
-    public void Dispose()
-    {
-        Runtime.Current?.Dispose();
-        GameConfig.instance = null;
-        Device.LanguageOverride = null;
-    }
-
     public static readonly TheoryData<int> Motors = new() { 7, 9, 10, 11, 16 };
 
     private const string Good = """

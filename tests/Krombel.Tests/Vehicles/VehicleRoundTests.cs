@@ -11,22 +11,8 @@ namespace Krombel.Tests.Vehicles;
 /// on the park stairs and the big stairs: each crash comes to rest and scores with no undone step and nothing
 /// non-finite, and on one of the two levels at least the vehicle comes apart.
 /// </summary>
-public class VehicleRoundTests : IDisposable
+public class VehicleRoundTests : HeadlessRoundTest
 {
-    public VehicleRoundTests()
-    {
-        Log.ToConsole = false;
-        Device.LanguageOverride = "en";
-        Device.LaunchBrowser = false;
-    }
-
-    public void Dispose()
-    {
-        Runtime.Current?.Dispose();
-        GameConfig.instance = null;
-        Device.LanguageOverride = null;
-    }
-
     public static TheoryData<int> Vehicles => new(VehiclesLoader.All.Select(v => v.Id));
 
     [Theory]
