@@ -46,7 +46,10 @@ public static class GameRandom
 /// </summary>
 public static class VisualRandom
 {
-    internal static readonly Random Rng = new(Environment.TickCount ^ 0x5bd1e995);
+    internal static Random Rng { get; private set; } = new(Environment.TickCount ^ 0x5bd1e995);
+
+    /// <summary>Seeded with each runtime (from its seed, apart from the game's source), so headless runs look the same every time.</summary>
+    public static void Init(int seed) => Rng = new Random(seed ^ 0x5bd1e995);
 
     /// <summary>Uniform integer in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>

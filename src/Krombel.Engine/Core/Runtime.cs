@@ -52,6 +52,7 @@ public sealed class Runtime : IDisposable
         Headless = headless;
         Current = this;
         GameRandom.Init(seed);
+        VisualRandom.Init(seed);
         Scenes = new SceneManager(this);
         Sequences = new Sequences(this);
         Tweens = new TweenManager(this);
@@ -160,9 +161,6 @@ public sealed class Runtime : IDisposable
 
     private bool _inFrame;
 
-    /// <summary>Whether <see cref="StartFixedFrames"/> is waiting for the next frame.</summary>
-    public bool FixedFramesPending => _fixedStart is not null;
-
     /// <summary>Back to one turn per drawn frame; the game clock goes on from where the fixed frames left it.</summary>
     public void StopFixedFrames()
     {
@@ -210,9 +208,10 @@ public sealed class Runtime : IDisposable
         int ran = 0;
         while (ran < MaxFixedFramesPerFrame && t.FixedFrames)
         {
-            if (t.FrameAccumulator >= length - 1e-9) t.FrameAccumulator -= length;
-            else if (t.StepRequests > 0) { }
-            else break;
+            bool due = t.FrameAccumulator >= length - 1e-9;
+            // A requested step runs frames beyond the time the frame holds (a paused replay's step).
+            if (!due && t.StepRequests == 0) break;
+            if (due) t.FrameAccumulator -= length;
             long before = t.FixedStepCount;
             FixedFrame(length);
             ran++;
