@@ -108,6 +108,9 @@ public sealed class ParticleSystem : Renderer
         if (PlayOnAwake) Play();
     }
 
+    /// <summary>Makes the particle store now, for a copy kept hidden until its first use (which then allocates nothing).</summary>
+    public void Prepare() => EnsurePool();
+
     private void EnsurePool()
     {
         int cap = Math.Max(1, MaxParticles);

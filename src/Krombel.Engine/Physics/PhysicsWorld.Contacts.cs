@@ -71,6 +71,36 @@ public sealed partial class PhysicsWorld
     private List<PhysicsEvent> _events = new();
     private List<PhysicsEvent> _dispatching = new();
 
+    /// <summary>The event lists' room at least: a volley into the figure's triggers raises a few hundred events in a step.</summary>
+    internal const int SpareEvents = 512;
+
+    private int _pairsMade;
+
+    /// <summary>
+    /// Contact and trigger pairs made ahead, as many as the library has room for contacts, so that a new peak of
+    /// touching colliders inside a step takes them from the pools. Cheap when the budget did not grow.
+    /// </summary>
+    private void ReservePairs()
+    {
+        int n = _capacity.ContactRoom;
+        if (n <= _pairsMade) return;
+        for (int i = _pairsMade; i < n; i++)
+        {
+            _pairPool.Push(new ContactPair());
+            _triggerPool.Push(new TriggerPair());
+        }
+        _pairsMade = n;
+        _pairsByKey.EnsureCapacity(n);
+        _pairs.EnsureCapacity(n);
+        _ended.EnsureCapacity(n);
+        _toRelease.EnsureCapacity(n);
+        _triggerByKey.EnsureCapacity(n);
+        _triggerPairs.EnsureCapacity(n);
+        _triggerEnded.EnsureCapacity(n);
+        _events.EnsureCapacity(Math.Max(SpareEvents, 2 * n));
+        _dispatching.EnsureCapacity(Math.Max(SpareEvents, 2 * n));
+    }
+
     private readonly uint[] _layerIgnore = new uint[32];
     private readonly HashSet<long> _ignoredColliders = new();
 

@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         _pendingJoints.Remove(j);
+        _capacity.Joined(b1, own.Native);
         j.BuiltBody = own;
         j.BuiltConnected = connected;
         own.Joints.Add(j);

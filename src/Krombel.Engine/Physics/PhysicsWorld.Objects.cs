@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld
 
         var native = _world.CreateRigidBody();
         _capacity.Body(native);
+        ReservePairs();
         native.Tag = rb;
         native.Position = bodyPos.ToJ();
         native.Orientation = rot.ToJ();

@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _world.NarrowPhaseFilter = new PlanarContactFilter(_world.NarrowPhaseFilter);
         _pairTable = new PairTableSizer(_world.DynamicTree);
         _capacity = new JitterCapacity(_world);
+        ReservePairs();
         _world.PreSubStep += OnPreSubStep;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;

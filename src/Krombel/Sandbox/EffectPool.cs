@@ -104,6 +104,8 @@ public static class EffectPool
             for (int i = 0; i < spares; i++)
             {
                 var spare = GameObject.Instantiate(template);
+                // A spare sleeps until first shown; its particle stores are made now, not then.
+                foreach (var ps in spare.GetComponentsInChildrenNoAlloc()) ps.Prepare();
                 TemplateOf[spare] = template;
                 list.Add(spare);
             }

@@ -46,4 +46,45 @@ public sealed class JitterCapacityTests : PhysicsTestBase
         Assert.True(touching >= 4, $"contacts {touching}");
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_new_peak_of_contacts_after_the_scene_warmed_up_allocates_nothing()
+    {
+        Floor();
+        // A quiet scene: two pairs of balls, one swept and one not, meet in the air and come to rest on the floor.
+        Volley(new Vector3(-12, 3, 0), 2);
+        Steps(180);
+        // Then 24 pairs of them meet at the same moment high above it: 24 new contacts in one step (contact
+        // records, pairs, events, the step's own lists), far more than the scene ever had.
+        Volley(new Vector3(0, 12, 0), 24);
+        Steps(1);
+        long frameBytes = 0, stepBytes = 0;
+        int touching = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            Rt.Frame(Dt);
+            frameBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            stepBytes += World.LastSolverAllocatedBytes;
+            touching = Math.Max(touching, World.ContactCount);
+        }
+        Assert.True(touching >= 24, $"contacts {touching}");
+        Assert.Equal(0, stepBytes);
+        Assert.Equal(0, frameBytes);
+    }
+
+    // Pairs of balls a metre apart flying at each other, on a grid of 4 m round the centre; half of the pairs are swept.
+    private static void Volley(Vector3 centre, int pairs)
+    {
+        for (int i = 0; i < pairs; i++)
+        {
+            var at = centre + new Vector3((i % 6 - 2.5f) * 4f, 0, (i / 6 - 1.5f) * 4f);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var rb = Ball($"ball{i}{side}", at + new Vector3(side * 0.5f, 0, 0), 0.2f, mass: 0.5f).GetComponent<Rigidbody>()!;
+                rb.CollisionDetectionMode = (i + side) % 2 == 0 ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
+                rb.Velocity = new Vector3(-side * 10f, 0, 0);
+            }
+        }
+    }
 }

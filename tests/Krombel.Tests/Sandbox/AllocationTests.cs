@@ -70,6 +70,26 @@ public sealed class AllocationTests : ArenaTest
         Assert.All(free, o => Assert.Equal(0, o.Transform.ChildCount));
     }
 
+    [Theory]
+    [InlineData("Minigun")]
+    [InlineData("Plasma minigun")]
+    public void A_spare_effect_shown_for_the_first_time_allocates_nothing(string weapon)
+    {
+        // A burst of fire drains the muzzle flash's pool: it makes spares, hidden until first shown.
+        var flash = Gm.atkObj[Number(weapon)]!.GetComponent<Turret>()!.fxFire;
+        Assert.NotNull(flash);
+        var shown = new List<GameObject>();
+        for (int i = 0; i < 4; i++) shown.Add(EffectPool.Spawn(flash, Vector3.Zero, Quaternion.Identity)!);
+        Rt.Frame(Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var spare = EffectPool.Spawn(flash, Vector3.UnitY, Quaternion.Identity);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(spare);
+        Assert.DoesNotContain(spare, shown);
+        Assert.True(spare!.GetComponentsInChildren<ParticleSystem>().Any(ps => ps.IsPlaying), "the spare plays");
+        Assert.Equal(0, bytes);
+    }
+
     private int Number(string name)
     {
         int n = Gm.atkObj.FindIndex(t => t?.Name == name);
