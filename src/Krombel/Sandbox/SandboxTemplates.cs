@@ -291,6 +291,8 @@ public static class SandboxTemplates
             c.Size = piece;
             var crb = chunk.AddComponent<Rigidbody>();
             crb.Mass = p.Mass / n;
+            // Hidden with the object when it goes back to the pool, shown at every break: the body is kept meanwhile.
+            crb.KeepBodyWhileInactive = true;
             Mesh(chunk, MeshShape.Box, piece, (made & 1) == 0 ? p.Color : t.Inner);
             chunk.SetActive(false);
             d.Chunks.Add(chunk);

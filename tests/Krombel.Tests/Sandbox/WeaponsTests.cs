@@ -161,6 +161,17 @@ public class WeaponsTests : ArenaTest
             Assert.Equal(d._childObjectsPosition![d.Chunks[i].Transform.GetSiblingIndex()], d.Chunks[i].Transform.LocalPosition);
             Assert.Equal(Vector3.Zero, d.Chunks[i].GetComponent<Rigidbody>()!.Velocity);
         }
+        // Broken again: its pieces keep their bodies while hidden, so this break builds none of them anew.
+        long breakBytes = -1;
+        for (int i = 0; i < 120 && d.Breaks < 2; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            Rt.Frame(Frame);
+            if (d.Breaks == 2) breakBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+        Assert.Equal(2, d.Breaks);
+        Assert.All(d.Chunks, c => Assert.True(c.ActiveSelf));
+        Assert.Equal(0, breakBytes);
     }
 
     [Theory]
