@@ -172,13 +172,17 @@ public sealed class btncontrol : Behaviour, IPointerDownHandler
         autoDO = true;
         gm.btnAutoFire(atkObjNum);
         Transform.LocalPosition = new Vector3(-2000, 0, 0);
-        StartCoroutine(AutoFireEnd(), "autoFireEnd");
+        // Timed on the arena manager: a sequence of this button would stop for good when the player closes the
+        // selector (the button's object goes inactive with it), leaving the button running and off screen for ever.
+        gm.StartCoroutine(AutoFireEnd(), "autoFireEnd");
         lastTime = Runtime.Current!.Time.Time;
     }
 
     private System.Collections.IEnumerator AutoFireEnd()
     {
         yield return new WaitForSeconds(autoFireCD);
+        // The selector was rebuilt meanwhile (every weapon bought): this button is gone.
+        if (!IsAlive) yield break;
         autoDO = false;
         foreach (var b in GameObject.FindGameObjectsWithTag(Arena.AutoFireButtonTag))
         {
@@ -186,6 +190,10 @@ public sealed class btncontrol : Behaviour, IPointerDownHandler
             b.Transform.LocalPosition = Vector3.Zero;
             b.SetActive(false);
         }
+        // This one too when the selector is closed (only shown buttons are found above): shown again later by a
+        // weapon's choice, it would stay off screen.
+        Transform.LocalPosition = Vector3.Zero;
+        GameObject.SetActive(false);
         if (timeText is not null) timeText.Text = "";
         _shownSeconds = int.MinValue;
     }

@@ -243,6 +243,43 @@ public class WeaponsTests : ArenaTest
     }
 
     [Fact]
+    public void An_auto_fire_that_ends_while_the_selector_is_closed_is_offered_again_on_screen()
+    {
+        int n = WeaponNumber("Revolver");
+        Prefs.SetInt("atkObj" + n, 1);
+        Gm.ShowWeaponsSelector(null);
+        Gm.ShowList(Gm.WeaponCategories.First(l => l.GetComponent<ShopList>()!.ItemsCategory == WeaponCategory.Gun));
+        Rt.RunFrames(1, Frame);
+        var buttons = GameObject.FindObjectsOfType<btncontrol>(includeInactive: true).Where(b => b.atkObjNum == n).ToList();
+        var attack = buttons.First(b => b.Name == "btnAtkObj");
+        var auto = buttons.First(b => b.Name == "btnAutoFire");
+        void Choose()
+        {
+            attack.Press();
+            attack.GetComponent<AutoFireShower>()!.Show();
+        }
+        Choose();
+        Assert.True(auto.GameObject.ActiveInHierarchy);
+        auto.Press();
+        Rt.RunFrames(60, Frame);
+        Assert.True(auto.autoDO);
+        // The player closes the selector and watches the copy until its time is up.
+        Gm.HideWeaponsSelector();
+        Run(Gm.autoFireCD + 1f);
+        Assert.False(auto.autoDO);
+        Assert.Empty(GameObject.FindObjectsOfType<autoFireCD>());
+        // Opened again and the weapon chosen: its auto-fire button is there, in its place, and starts another.
+        Gm.ShowWeaponsSelector(null);
+        Choose();
+        Assert.True(auto.GameObject.ActiveInHierarchy);
+        Assert.Equal(Vector3.Zero, auto.Transform.LocalPosition);
+        auto.Press();
+        Rt.RunFrames(60, Frame);
+        Assert.True(auto.autoDO);
+        Assert.Single(GameObject.FindObjectsOfType<autoFireCD>());
+    }
+
+    [Fact]
     public void The_tank_drives_in_only_when_its_caller_is_placed_however_often_the_arena_is_built()
     {
         // The arena is built anew (leaving and coming back): the catalogue's templates are made again.
