@@ -157,6 +157,7 @@ internal sealed class JitterCapacity
     // The step's own lists start small and double at each new peak, inside the step, and the library makes a new
     // contact record whenever its pool is empty. Room and spare records made here, as bodies arrive, keep a warm
     // scene that meets a new peak of contacts from allocating then. The island lists hold at most one entry a body.
+    // Room is made on the thread that adds the bodies, which is the one that steps the world.
     private void Budget(int bodies)
     {
         int contacts = ContactBudget(bodies);
@@ -171,6 +172,22 @@ internal sealed class JitterCapacity
         (Field("inactivateIslands") as Stack<(Jitter2.Collision.Island, bool)>)?.EnsureCapacity(bodies);
         EnsureListCapacity(Field("sortedContacts"), contacts);
         EnsureListCapacity(Field("islandRanges"), bodies);
+        // The island splitter's search lists, one set per stepping thread (this one), made on first use.
+        var helper = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
+        {
+            var f = helper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
+            if (f?.FieldType != typeof(Queue<JRigidBody>)) continue;
+            if (f.GetValue(null) is Queue<JRigidBody> q) q.EnsureCapacity(bodies);
+            else f.SetValue(null, new Queue<JRigidBody>(bodies));
+        }
+        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+        {
+            var f = helper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
+            if (f?.FieldType != typeof(List<JRigidBody>)) continue;
+            if (f.GetValue(null) is List<JRigidBody> l) l.EnsureCapacity(bodies);
+            else f.SetValue(null, new List<JRigidBody>(bodies));
+        }
         foreach (var name in new[] { "deferredArbiters", "brokenArbiters" })
         {
             // A bag of the library's own, with no way to ask for room: its array is swapped for a larger one while empty.

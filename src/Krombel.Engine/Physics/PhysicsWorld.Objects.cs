@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld
             native.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         }
         native.SetActivationState(true);
+        KeepIslandAwake(native);
         rb.ChainVersion = Chain(t);
         rb.LastParent = t.Parent;
         SetNested(rb, HasBodyAncestor(t));
@@ -239,16 +240,39 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    // Bodies with bodies of their own inside (objects that break into loose pieces) are built anew each time.
-    private static bool HasBodyBelow(Transform t)
+    // Bodies with bodies of their own inside (objects that break into loose pieces) are built anew each time, unless
+    // those inside keep theirs too (the pieces of a pooled object that breaks at every throw).
+    private static bool HasUnkeptBodyBelow(Transform t)
     {
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (c.GameObject.GetComponent<Rigidbody>() is not null || HasBodyBelow(c)) return true;
+            if (c.GameObject.GetComponent<Rigidbody>() is { KeepBodyWhileInactive: false } || HasUnkeptBodyBelow(c)) return true;
         }
         return false;
+    }
+
+    // A body parked and shown again before the library put it to sleep is still flagged awake, so waking it does not
+    // mark its island, and the island, left unmarked by the step the body spent parked, goes to sleep at the next
+    // step with the body in mid-throw. The mark is the library's own; a library without it is left as it is.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "MarkedAsActive")]
+    private static extern ref bool IslandMarkedAsActive(Jitter2.Collision.Island island);
+
+    private static bool _noIslandMark;
+
+    private static void KeepIslandAwake(JRigidBody native)
+    {
+        if (_noIslandMark || !native.IsActive) return;
+        try
+        {
+            IslandMarkedAsActive(native.Island) = true;
+        }
+        catch (MissingFieldException)
+        {
+            _noIslandMark = true;
+            Log.Warn("physics: the library's islands have no activity mark; a body shown again at once may doze off");
+        }
     }
 
     /// <summary>Removes a parked body for good (its object is destroyed, or it came back changed).</summary>
@@ -302,7 +326,7 @@ public sealed partial class PhysicsWorld
             if (i < rb.Joints.Count) DropNative(rb.Joints[i], keepPending: true);
         // Only a whole object going inactive parks its body; a body switched off alone leaves its colliders static.
         bool park = rb.KeepBodyWhileInactive && rb.IsAlive && !rb.GameObject.ActiveInHierarchy && !_world.IsDisposed && rb.Joints.Count == 0
-                    && !HasBodyBelow(rb.Transform);
+                    && !HasUnkeptBodyBelow(rb.Transform);
         if (park)
         {
             // Out of the world's reach: no shapes, no motion, asleep; its colliders remember their shapes.

@@ -190,7 +190,7 @@ public sealed class Rigidbody : Component, IPhysicsId
     /// Keep the simulated body while the object is inactive (pooled projectiles, hidden and shown hundreds of times a
     /// minute): hiding parks it out of the world's reach instead of removing it, and showing it again puts it back
     /// without building a new one, so a warm pool allocates nothing. A changed collider still builds a fresh body, and
-    /// a body with joints or with bodies of its own below it is removed as usual.
+    /// a body with joints, or with bodies of its own below it that do not keep theirs, is removed as usual.
     /// </summary>
     public bool KeepBodyWhileInactive;
     [NonSerialized] internal JRigidBody? Parked;

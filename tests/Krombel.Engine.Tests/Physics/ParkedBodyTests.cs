@@ -29,6 +29,28 @@ public sealed class ParkedBodyTests : PhysicsTestBase
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_kept_body_shown_again_soon_after_hiding_flies_on_instead_of_dozing_off(int stepsHidden)
+    {
+        var go = Ball("shot", new Vector3(0, 3, 0), 0.2f, 1f);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.KeepBodyWhileInactive = true;
+        rb.UseGravity = false;
+        Steps(5);
+        go.SetActive(false);
+        Steps(stepsHidden);
+        // Taken from the pool again and thrown, as a launcher does with a pooled object.
+        go.Transform.Position = Vector3.Zero;
+        go.SetActive(true);
+        rb.AddForce(new Vector3(300f, 0, 0));
+        Steps(30);
+        Assert.True(rb.Position.X > 1.5f, $"it stopped at {rb.Position.X}");
+        Assert.True(rb.Velocity.X > 4f, $"velocity {rb.Velocity}");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_body_whose_only_collider_was_switched_off_before_hiding_comes_back_on_its_kept_body_unless_resized(bool resized)

@@ -150,7 +150,9 @@ public class WeaponsTests : ArenaTest
         // Fired again: whole, chunks hidden back in place and still, full health.
         launcher.overDO = false;
         launcher.timeTemp = 0;
+        long throwBytes = GC.GetAllocatedBytesForCurrentThread();
         Rt.RunFrames(1, Frame);
+        throwBytes = GC.GetAllocatedBytesForCurrentThread() - throwBytes;
         launcher.overDO = true;
         Assert.True(tv.ActiveSelf);
         Assert.All(d.HidingObjs, o => Assert.True(o.ActiveSelf));
@@ -161,7 +163,9 @@ public class WeaponsTests : ArenaTest
             Assert.Equal(d._childObjectsPosition![d.Chunks[i].Transform.GetSiblingIndex()], d.Chunks[i].Transform.LocalPosition);
             Assert.Equal(Vector3.Zero, d.Chunks[i].GetComponent<Rigidbody>()!.Velocity);
         }
-        // Broken again: its pieces keep their bodies while hidden, so this break builds none of them anew.
+        // Thrown and broken again: the object and its pieces keep their bodies while hidden, so neither the throw
+        // nor the break builds one anew.
+        Assert.Equal(0, throwBytes);
         long breakBytes = -1;
         for (int i = 0; i < 120 && d.Breaks < 2; i++)
         {
