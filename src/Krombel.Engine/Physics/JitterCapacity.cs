@@ -33,8 +33,8 @@ internal sealed class JitterCapacity
     /// </summary>
     public const int ConnectionsPerBody = 16;
 
-    /// <summary>Hits a sweep has room for from the start.</summary>
-    public const int HitsPerSweep = 8;
+    /// <summary>Hits a sweep has room for from the start: a fast projectile past the figure and the arrows stuck in it meets more than 8.</summary>
+    public const int HitsPerSweep = 16;
 
     /// <summary>Bodies an island (a group of touching bodies) has room for from the start.</summary>
     public const int BodiesPerIsland = 8;

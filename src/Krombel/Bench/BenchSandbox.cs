@@ -17,9 +17,10 @@ internal static class BenchSandbox
     public const string Id = "sandbox";
     public const string Name = "300 live pooled projectiles from a ring of auto-firing weapons at the arena's figure, all components";
     private const float Dt = WeaponsLoader.StepSeconds;
-    // Ten seconds of fire, then five-second windows until one passes without a byte allocated (the pools and lists
-    // stopped growing), for at most a minute more.
-    private const int WarmSteps = 600, SteadyWindow = 300, MaxExtraWarmSteps = 3600, Steps = 900;
+    // Ten seconds of fire, then five-second windows until three in a row pass without a byte allocated (the pools and
+    // lists stopped growing: one clean window alone was often followed by an effect pool's last growth), for at most
+    // a minute more.
+    private const int WarmSteps = 600, SteadyWindow = 300, SteadyWindows = 3, MaxExtraWarmSteps = 3600, Steps = 900;
     private const int Ring = 30;
     // Fast guns and bows, round the ring.
     private static readonly string[] Weapons = { "Submachine gun", "Longbow", "Minigun", "Crossbow", "Assault rifle", "Repeater crossbow" };
@@ -60,13 +61,13 @@ internal static class BenchSandbox
             for (int i = 0; i < Ring; i++) gm.btnAutoFire(gm.atkObj.FindIndex(t => t?.Name == Weapons[i % Weapons.Length]));
             var pooler = gm.GetComponent<ObjectsPooler>()!;
             for (int i = 0; i < WarmSteps; i++) rt.Frame(Dt);
-            int warmed = WarmSteps;
-            for (int extra = 0; extra < MaxExtraWarmSteps; extra += SteadyWindow)
+            int warmed = WarmSteps, clean = 0;
+            for (int extra = 0; extra < MaxExtraWarmSteps && clean < SteadyWindows; extra += SteadyWindow)
             {
                 long w0 = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < SteadyWindow; i++) rt.Frame(Dt);
                 warmed += SteadyWindow;
-                if (GC.GetAllocatedBytesForCurrentThread() == w0) break;
+                clean = GC.GetAllocatedBytesForCurrentThread() == w0 ? clean + 1 : 0;
             }
             int hitsBefore = gm.Hits;
             if (measure)

@@ -84,14 +84,15 @@ public static class EffectPool
     private static readonly Dictionary<GameObject, int> Made = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
-    /// A pool that runs dry meets a new peak of fire; the next peak is seldom far above it. Half as many copies again
-    /// are made hidden at once, so the pool stops growing soon instead of growing by one copy at every new peak.
+    /// A pool that runs dry meets a new peak of fire; the next peak is seldom far above it. As many copies again are
+    /// made hidden at once, so the pool stops growing soon instead of growing by one copy at every new peak (with half
+    /// as many again, a ring of thirty auto-firing weapons still met a new peak a minute into its fire).
     /// </summary>
     private static void Spares(GameObject template)
     {
         int made = Made.GetValueOrDefault(template) + 1;
         // Copied from a template put away for the moment, so a spare wakes (and plays) only when first shown.
-        int spares = made < 4 || template.ActiveInHierarchy ? 0 : made / 2;
+        int spares = made < 4 || template.ActiveInHierarchy ? 0 : made;
         Made[template] = made + spares;
         if (!Free.TryGetValue(template, out var list)) Free[template] = list = new List<GameObject>(16);
         // Room for every copy hidden at once.
