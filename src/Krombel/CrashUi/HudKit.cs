@@ -39,6 +39,18 @@ public static class HudKit
         return (soon.GameObject, label);
     }
 
+    /// <summary>A yes/no dialog that asks its question in bold card ink, without a title; its question label.</summary>
+    public static Label? Question(Dialog dialog, Rect at, float fontSize)
+    {
+        dialog.Title?.GameObject.SetActive(false);
+        if (dialog.Message is not { } m) return null;
+        m.Place(at);
+        m.FontSize = fontSize;
+        m.Bold = true;
+        m.Color = CardInk;
+        return m;
+    }
+
     public static readonly Color PillTop = new(0.07f, 0.09f, 0.15f, 0.78f);
     public static readonly Color PillBottom = new(0.05f, 0.06f, 0.11f, 0.82f);
     public static readonly Color PillOutline = new(1, 1, 1, 0.16f);

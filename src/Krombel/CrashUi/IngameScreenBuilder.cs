@@ -541,14 +541,7 @@ public static class IngameScreenBuilder
         }
 
         var confirm = Ui.Dialog(root, "ConfirmDialog", "", "", ("YES", ButtonStyle.Success, shop.ConfirmUnlock), ("NO", ButtonStyle.Neutral, shop.HideConfirmUnlock));
-        confirm.Title?.GameObject.SetActive(false);
-        if (confirm.Message is { } m)
-        {
-            m.Place(new Rect(40, 40, 480, 150));
-            m.FontSize = 27;
-            m.Bold = true;
-            m.Color = Ink;
-        }
+        HudKit.Question(confirm, new Rect(40, 40, 480, 150), 27);
         yesNo(confirm.Buttons[0].Caption!, confirm.Buttons[1].Caption!);
         shop.confirmDialog = confirm;
 

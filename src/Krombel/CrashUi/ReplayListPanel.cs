@@ -105,15 +105,7 @@ public sealed class ReplayListPanel : Behaviour
 
         var confirm = Ui.Dialog(root, "ConfirmDelete", "", "", new Vector2(560, 300),
             ("DELETE", ButtonStyle.Danger, panel.ConfirmDelete), ("CANCEL", ButtonStyle.Neutral, panel.CancelDelete));
-        confirm.Title?.GameObject.SetActive(false);
-        if (confirm.Message is { } m)
-        {
-            m.Place(new Rect(40, 34, 480, 150));
-            m.FontSize = 26;
-            m.Bold = true;
-            m.Color = Ink;
-            panel.ConfirmText = m;
-        }
+        if (HudKit.Question(confirm, new Rect(40, 34, 480, 150), 26) is { } m) panel.ConfirmText = m;
         panel.Confirm = confirm;
         panel.ConfirmDeleteButton = confirm.Buttons[0];
         panel.CancelDeleteButton = confirm.Buttons[1];
